@@ -1,0 +1,178 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Platform;
+
+/// <summary>
+/// Optional JSON-lines record of what happened, for checking a run against the rules' timings
+/// afterwards. Every line carries the frame, the scene's game time, the scene's name and the kind.
+/// Off, every call is one branch and nothing more.
+/// </summary>
+public sealed class Trace : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly Stream? _stream;
+    private readonly Utf8JsonWriter? _json;
+    private static readonly byte[] Newline = "\n"u8.ToArray();
+    private bool _dirty;
+
+    internal Trace(Engine engine, string? path)
+    {
+        _engine = engine;
+        if (string.IsNullOrEmpty(path)) return;
+        var full = System.IO.Path.GetFullPath(path);
+        var dir = System.IO.Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        _json = new Utf8JsonWriter(_stream, new JsonWriterOptions { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    public bool IsOn => _json != null;
+
+    private string? _pendingSceneName;
+
+    internal void SceneStarting(string name)
+    {
+        if (_json == null) return;
+        _pendingSceneName = name;
+        Begin("scene");
+        _json.WriteString("name", name);
+        End();
+        _pendingSceneName = null;
+    }
+
+    public void Active(SceneObject o, bool on)
+    {
+        if (_json == null || !o.Scene.IsLoaded) return;
+        Begin("active");
+        _json.WriteString("obj", o.Path);
+        _json.WriteBoolean("on", on);
+        End();
+    }
+
+    public void Enabled(Component c, bool on)
+    {
+        if (_json == null || !c.Scene.IsLoaded) return;
+        Begin("enabled");
+        _json.WriteString("obj", c.Object.Path);
+        _json.WriteString("comp", c.GetType().Name);
+        _json.WriteBoolean("on", on);
+        End();
+    }
+
+    public void Trigger(SceneObject obj, SceneObject other, bool enter)
+    {
+        if (_json == null) return;
+        Begin("trigger");
+        _json.WriteString("obj", obj.Path);
+        _json.WriteString("other", other.Path);
+        _json.WriteString("phase", enter ? "enter" : "exit");
+        End();
+    }
+
+    public void Collision(SceneObject obj, SceneObject other)
+    {
+        if (_json == null) return;
+        Begin("collision");
+        _json.WriteString("obj", obj.Path);
+        _json.WriteString("other", other.Path);
+        End();
+    }
+
+    public void Sound(string name, SceneObject? obj)
+    {
+        if (_json == null) return;
+        Begin("sound");
+        _json.WriteString("name", name);
+        if (obj != null) _json.WriteString("obj", obj.Path); else _json.WriteNull("obj");
+        End();
+    }
+
+    public void Set(string key, string type, double value)
+    {
+        if (_json == null) return;
+        Begin("set");
+        _json.WriteString("key", key);
+        _json.WriteString("type", type);
+        _json.WriteNumber("value", Math.Round(value, 6));
+        End();
+    }
+
+    public void TimeScale(float value)
+    {
+        if (_json == null) return;
+        Begin("timescale");
+        _json.WriteNumber("value", value);
+        End();
+    }
+
+    public void Volume(float value)
+    {
+        if (_json == null) return;
+        Begin("volume");
+        _json.WriteNumber("value", Math.Round(value, 6));
+        End();
+    }
+
+    public void Press(SceneObject obj)
+    {
+        if (_json == null) return;
+        Begin("press");
+        _json.WriteString("obj", obj.Path);
+        End();
+    }
+
+    public void Text(SceneObject obj, string value)
+    {
+        if (_json == null || !obj.Scene.IsLoaded) return;
+        Begin("text");
+        _json.WriteString("obj", obj.Path);
+        _json.WriteString("value", value);
+        End();
+    }
+
+    /// <summary>A free-form line of the game's own (for example "stuck" from the autopilot).</summary>
+    public void Note(string ev, string key, string value)
+    {
+        if (_json == null) return;
+        Begin(ev);
+        _json.WriteString(key, value);
+        End();
+    }
+
+    private void Begin(string ev)
+    {
+        var j = _json!;
+        j.Reset();
+        j.WriteStartObject();
+        j.WriteNumber("frame", _engine.Clock.FrameCount);
+        var scene = _engine.Scene;
+        double t = _pendingSceneName != null ? 0 : scene?.Time ?? 0;
+        j.WriteNumber("t", Math.Round(t, 4));
+        j.WriteString("scene", _pendingSceneName ?? scene?.Name ?? "");
+        j.WriteString("ev", ev);
+    }
+
+    private void End()
+    {
+        _json!.WriteEndObject();
+        _json.Flush();
+        _stream!.Write(Newline);
+        _dirty = true;
+    }
+
+    internal void EndFrame()
+    {
+        if (!_dirty) return;
+        _stream!.Flush();
+        _dirty = false;
+    }
+
+    public void Dispose()
+    {
+        _json?.Dispose();
+        _stream?.Dispose();
+    }
+}

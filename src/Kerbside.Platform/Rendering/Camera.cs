@@ -1,0 +1,34 @@
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Platform.Rendering;
+
+/// <summary>
+/// A view into the scene. Of the enabled cameras on active objects that draw to the screen, the one
+/// with the highest <see cref="Priority"/> is shown; a camera with a <see cref="Target"/> draws into
+/// that render texture instead (a mirror inset).
+/// </summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 120f;
+    public int Priority { get; set; }
+    public Color4 Background { get; set; } = new(0.62f, 0.78f, 0.93f);
+    public RenderTarget? Target { get; set; }
+
+    /// <summary>The camera carries the ear of the scene; disabled, nothing is heard from here.</summary>
+    public bool AudioListener { get; set; } = true;
+}
+
+/// <summary>An offscreen image a camera can draw into and a widget can show.</summary>
+public sealed class RenderTarget
+{
+    public RenderTarget(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+}

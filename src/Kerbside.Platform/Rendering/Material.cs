@@ -1,0 +1,24 @@
+namespace Kerbside.Platform.Rendering;
+
+/// <summary>
+/// How a surface looks: a colour and an optional main texture. Renderers hold a reference, so one
+/// material shared by many renderers changes them all when its texture is swapped.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name, Color4 color, Texture? mainTexture = null)
+    {
+        Name = name;
+        Color = color;
+        MainTexture = mainTexture;
+    }
+
+    public string Name { get; }
+    public Color4 Color { get; set; }
+    public Texture? MainTexture { get; set; }
+    /// <summary>Texture repeats per world unit along u and v (for facades, roads).</summary>
+    public float TextureScale { get; set; } = 1f;
+    /// <summary>Self-lit surfaces (lamps, screens) ignore the sun.</summary>
+    public bool Unlit { get; set; }
+    public bool Transparent => Color.A < 0.999f;
+}

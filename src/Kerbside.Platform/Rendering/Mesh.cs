@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Kerbside.Platform.Rendering;
+
+public enum Primitive { Box, Cylinder, Sphere, Plane, Custom }
+
+/// <summary>
+/// Geometry of a renderer: one of the unit primitives (box of size 1 centred on the origin, cylinder
+/// of diameter 1 and height 1 along y, sphere of diameter 1, plane of 1 x 1 in x-z facing up) scaled by
+/// the object's scale, or custom triangles.
+/// </summary>
+public sealed class Mesh
+{
+    public static readonly Mesh Box = new(Primitive.Box);
+    public static readonly Mesh Cylinder = new(Primitive.Cylinder);
+    public static readonly Mesh Sphere = new(Primitive.Sphere);
+    public static readonly Mesh Plane = new(Primitive.Plane);
+
+    public Mesh(Primitive primitive) => Primitive = primitive;
+
+    public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, Color4[]? colors = null)
+    {
+        Primitive = Primitive.Custom;
+        Vertices = vertices;
+        Normals = normals;
+        Uvs = uvs;
+        Indices = indices;
+        Colors = colors;
+    }
+
+    public Primitive Primitive { get; }
+    public Vector3[]? Vertices { get; }
+    public Vector3[]? Normals { get; }
+    public Vector2[]? Uvs { get; }
+    public ushort[]? Indices { get; }
+    public Color4[]? Colors { get; }
+}

@@ -1,0 +1,26 @@
+namespace Kerbside.Platform.Scenes;
+
+/// <summary>
+/// Runs one handler and keeps an exception inside it: the handler stops, one line goes to stderr, and
+/// the scene runs on.
+/// </summary>
+public static class Guard
+{
+    /// <summary>Where diagnostic lines go; tests swap it to read them.</summary>
+    public static TextWriter Output { get; set; } = Console.Error;
+
+    public static void Run<T>(T target, Action<T> action, string what)
+    {
+        try { action(target); }
+        catch (Exception e) { Report(target, what, e); }
+    }
+
+    public static void Report(object? where, string what, Exception e)
+    {
+        var owner = where is Component c && c.IsAttached ? $"{c.Object.Path} ({c.GetType().Name})" : where?.GetType().Name ?? "?";
+        var site = e.StackTrace?.Split('\n', 2)[0].Trim() ?? "";
+        Output.WriteLine($"kerbside: {what} of {owner} stopped: {e.GetType().Name}: {e.Message} {site}");
+    }
+
+    public static void Line(string message) => Output.WriteLine("kerbside: " + message);
+}
