@@ -19,7 +19,7 @@ internal static class Cloning
         copy.SetActive(false);
         foreach (var c in template.Components)
         {
-            if (c is ICopyable cc)
+            if (c is ICopyable cc && !c.IsDestroyed)
             {
                 var n = cc.Copy();
                 n.Enabled = c.Enabled;

@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<Script> _scripts = new();
     private readonly List<Script> _pendingStart = new();
     private readonly List<SceneObject> _removals = new();
+    private readonly List<Component> _componentRemovals = new();
     private readonly List<ITracker> _trackers = new();
 
     public Scene(string name, Engine? engine = null)
@@ -100,6 +101,7 @@ public sealed class Scene
     }
 
     internal void QueueRemoval(SceneObject o) => _removals.Add(o);
+    internal void QueueRemoval(Component c) => _componentRemovals.Add(c);
 
     // ---- lifecycle, driven by the engine -----------------------------------------------------
 
@@ -158,6 +160,16 @@ public sealed class Scene
     /// <summary>Removes objects destroyed during the frame.</summary>
     internal void EndFrame()
     {
+        if (_componentRemovals.Count > 0)
+        {
+            for (int i = 0; i < _componentRemovals.Count; i++)
+            {
+                var c = _componentRemovals[i];
+                c.Object.RemoveComponent(c);
+                OnComponentRemoved(c);
+            }
+            _componentRemovals.Clear();
+        }
         if (_removals.Count == 0) return;
         for (int i = 0; i < _removals.Count; i++) Remove(_removals[i]);
         _removals.Clear();

@@ -77,6 +77,7 @@ public sealed class SceneObject
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
+            if (c.IsDestroyed) continue;
             if (shouldBe) Scene.OnComponentActivated(c);
             c.HierarchyActiveChanged(shouldBe);
         }
@@ -261,7 +262,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Object != null) throw new InvalidOperationException("A component belongs to one object.");
+        if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object.");
         component.Attach(this);
         _components.Add(component);
         Scene.OnComponentAdded(component);
@@ -273,10 +274,11 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of the type that is not destroyed (destroyed ones linger until frame end).</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t) return t;
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
         return null;
     }
 
@@ -304,7 +306,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeInHierarchy) return;
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t) into.Add(t);
+            if (_components[i] is T t && !_components[i].IsDestroyed) into.Add(t);
         for (int i = 0; i < _children.Count; i++) _children[i].GetComponentsInChildren(into, includeInactive);
     }
 
