@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Sequences;
 using Kerbside.Platform.Tweens;
@@ -38,9 +39,12 @@ public sealed class Scene
     /// <summary>Seconds of scaled game time since this scene started.</summary>
     public double Time { get; internal set; }
 
-    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => CreateObject(name, parent, active: true);
+
+    internal SceneObject CreateObject(string name, SceneObject? parent, bool active)
     {
         var o = new SceneObject(this, name);
+        if (!active) o.SetActiveQuietly(false);
         if (parent == null) AddRoot(o);
         else o.SetParent(parent, keepWorldPose: false);
         Tags.Add(o, o.Tag);
@@ -48,8 +52,15 @@ public sealed class Scene
         return o;
     }
 
-    /// <summary>Copies a template object with its children and components (components must be <see cref="ICopyable"/>).</summary>
-    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => Cloning.Clone(template, parent, this);
+    /// <summary>
+    /// Copies a template object with its children and its <see cref="ICopyable"/> components. Under a
+    /// parent the copy keeps the template's local pose; at the root it appears where the template is.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => Cloning.Clone(template, parent, this, null);
+
+    /// <summary>Copies a template and places it at a world pose before it wakes, so its start-up sees where it is.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Cloning.Clone(template, parent, this, (position, rotation));
 
     /// <summary>An active object with the tag, or null. The first one placed wins.</summary>
     public SceneObject? FindWithTag(string tag) => Tags.FirstActive(tag);

@@ -68,6 +68,14 @@ public sealed class SceneObject
         RefreshActivation();
     }
 
+    /// <summary>For the engine's own bookkeeping (filling a copy): no trace line, since no script asked.</summary>
+    internal void SetActiveQuietly(bool value)
+    {
+        if (IsDestroyed || _activeSelf == value) return;
+        _activeSelf = value;
+        RefreshActivation();
+    }
+
     internal void RefreshActivation()
     {
         bool shouldBe = !IsDestroyed && _activeSelf && Scene.IsLoaded && (_parent == null ? IsRoot : _parent._activeInHierarchy);
