@@ -91,21 +91,3 @@ internal sealed class Counter
     public void Hit(string who) => Hits.Add(who);
     public int Count(string who) => Hits.FindAll(h => h == who).Count;
 }
-
-/// <summary>Catches the diagnostic lines written while it is alive (tests using it share one collection).</summary>
-internal sealed class DiagnosticCapture : IDisposable
-{
-    public const string Collection = "Diagnostic output";
-    private readonly TextWriter _previous;
-    private readonly StringWriter _writer = new();
-
-    public DiagnosticCapture()
-    {
-        _previous = Guard.Output;
-        Guard.Output = _writer;
-    }
-
-    public string[] Lines => _writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-
-    public void Dispose() => Guard.Output = _previous;
-}
