@@ -29,6 +29,7 @@ internal sealed class ContactSolver
         public Vector3 Point;
         public float Depth;
         public float Push;                // accumulated normal impulse
+        public float Bounce;              // separating speed wanted after the impact
     }
 
     public void Clear()
@@ -61,8 +62,16 @@ internal sealed class ContactSolver
         _touching.Clear();
     }
 
-    public void Solve(float friction)
+    public void Solve(float friction, float bounciness)
     {
+        for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _items[i];
+            // Only bodies bounce off bodies: walls and the ground take the blow dead.
+            if (c.BodyA == null || c.BodyB == null) continue;
+            float vn = Vector3.Dot(PointVelocity(c.BodyA, c.Point) - PointVelocity(c.BodyB, c.Point), c.Normal);
+            c.Bounce = vn < -1f ? -vn * bounciness : 0f;
+        }
         for (int it = 0; it < Iterations; it++)
             for (int i = 0; i < _count; i++)
             {
@@ -72,7 +81,7 @@ internal sealed class ContactSolver
                 float vn = Vector3.Dot(PointVelocity(c.BodyA, c.Point) - PointVelocity(c.BodyB, c.Point), n);
                 float k = Resistance(c.BodyA, c.Point, n) + Resistance(c.BodyB, c.Point, n);
                 if (k <= 0f) continue;
-                float total = MathF.Max(c.Push - vn / k, 0f);
+                float total = MathF.Max(c.Push + (c.Bounce - vn) / k, 0f);
                 float dp = total - c.Push;
                 c.Push = total;
                 Apply(c.BodyA, c.Point, n * dp);

@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Friction of solid contacts between colliders, as a fraction of the push.</summary>
     public float ContactFriction { get; set; } = 0.2f;
 
+    /// <summary>Share of the closing speed two bodies part with after a blow (not walls or the ground).</summary>
+    public float Bounciness { get; set; } = 0.2f;
+
     /// <summary>Static colliders in the grid; for tests and the frame statistics.</summary>
     public int StaticCount => _grid.Count;
     public int MovingCount => _movers.Count;
@@ -86,7 +89,7 @@ public sealed partial class PhysicsWorld
         FindGroundContacts();
 
         _contacts.NotifyNew(_notifier);
-        _contacts.Solve(ContactFriction);
+        _contacts.Solve(ContactFriction, Bounciness);
         _notifier.DeliverTriggers();
     }
 
