@@ -43,6 +43,11 @@ internal sealed class ContactSolver
         _items[_count++] = new Contact { A = a, B = b, BodyA = bodyA, BodyB = bodyB, Normal = normal, Point = point, Depth = depth };
     }
 
+    /// <summary>Touched last step: a pair that comes apart by less than a hair still counts as touching.</summary>
+    public bool WasTouching(Collider a, Collider b) => _touchingBefore.ContainsKey(PairNotifier.Key(a, b));
+
+    public void KeepTouching(Collider a, Collider b) => _touching.TryAdd(PairNotifier.Key(a, b), 0);
+
     /// <summary>Collision enter for every collider pair touching now that did not touch last step.</summary>
     public void NotifyNew(PairNotifier notifier)
     {

@@ -63,6 +63,8 @@ public sealed partial class PhysicsWorld
     public int StaticCount => _grid.Count;
     public int MovingCount => _movers.Count;
 
+    private const float TouchMargin = 0.05f;
+
     internal void MarkStructureDirty() => _structureDirty = true;
 
     internal void Step(float dt)
@@ -163,7 +165,17 @@ public sealed partial class PhysicsWorld
         bool aDynamic = a.Body is { IsDynamic: true };
         bool bDynamic = b.Body is { IsDynamic: true };
         if (!aDynamic && !bDynamic) return;
-        if (!Obb.Intersect(in boxA, in boxB, out var normal, out var depth)) return;
+        if (!Obb.Intersect(in boxA, in boxB, out var normal, out var depth))
+        {
+            // Sliding along a wall opens and closes the contact by millimetres; that is one collision, not many.
+            if (_contacts.WasTouching(a, b))
+            {
+                var grown = boxA;
+                grown.Half += new Vector3(TouchMargin);
+                if (Obb.Intersect(in grown, in boxB, out _, out _)) _contacts.KeepTouching(a, b);
+            }
+            return;
+        }
         _contacts.Add(a, aDynamic ? a.Body : null, b, bDynamic ? b.Body : null, normal, depth, Obb.ContactPoint(in boxA, in boxB, normal));
     }
 
