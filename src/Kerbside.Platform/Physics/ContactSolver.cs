@@ -16,8 +16,8 @@ internal sealed class ContactSolver
 
     private Contact[] _items = new Contact[64];
     private int _count;
-    private readonly Dictionary<long, byte> _touching = new();
-    private readonly Dictionary<long, byte> _touchingBefore = new();
+    private readonly Dictionary<long, byte> _touching = new(128);
+    private readonly Dictionary<long, byte> _touchingBefore = new(128);
     private readonly List<Rigidbody> _moved = new();
 
     private struct Contact

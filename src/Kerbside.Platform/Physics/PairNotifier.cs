@@ -13,8 +13,8 @@ namespace Kerbside.Platform.Physics;
 internal sealed class PairNotifier
 {
     private readonly Scene _scene;
-    private Dictionary<long, (Collider A, Collider B)> _now = new();
-    private Dictionary<long, (Collider A, Collider B)> _before = new();
+    private Dictionary<long, (Collider A, Collider B)> _now = new(256);
+    private Dictionary<long, (Collider A, Collider B)> _before = new(256);
 
     private enum Kind { Enter, Stay, Exit }
 
