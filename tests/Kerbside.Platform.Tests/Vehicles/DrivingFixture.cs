@@ -41,10 +41,10 @@ internal sealed class DrivingFixture : IDisposable
 internal sealed class HoldInput : Script
 {
     public VehicleInput Input;
-    public bool Enabled2 = true;
+    public bool Sending { get; set; } = true;
 
     public override void Update()
     {
-        if (Enabled2) Object.GetComponent<VehicleController>()!.SetExternalInput(Input);
+        if (Sending) Object.GetComponent<VehicleController>()!.SetExternalInput(Input);
     }
 }
