@@ -43,10 +43,10 @@ public static class CityFile
             var place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "$";
             throw new CityFormatException(file, place, "is not valid JSON: " + FirstSentence(e.Message), e);
         }
-        using (doc) return Read(new JsonNode(doc.RootElement, file, "$"));
+        using (doc) return Read(new JsonCursor(doc.RootElement, file, "$"));
     }
 
-    private static CityDefinition Read(JsonNode root)
+    private static CityDefinition Read(JsonCursor root)
     {
         var formatNode = root.Required("format");
         int format = formatNode.Int();
@@ -80,12 +80,12 @@ public static class CityFile
 
         float verge = root.Required("verge").Number(0, 200);
         WaterfrontSpec? water = null;
-        if (root.Optional("waterfront") is JsonNode w)
+        if (root.Optional("waterfront") is JsonCursor w)
             water = new WaterfrontSpec(w.Required("side").Side(), w.Required("promenade").Number(0, 100), w.Required("water").Number(1, 1000));
 
         var blocks = ReadBlocks(root.Optional("blocks"), grid);
         FuelSpec? fuel = null;
-        if (root.Optional("fuelStation") is JsonNode f)
+        if (root.Optional("fuelStation") is JsonCursor f)
         {
             var at = f.Required("block");
             var (c, r) = at.IntPair();
@@ -97,7 +97,7 @@ public static class CityFile
         }
 
         var lights = new List<(int, int)>();
-        if (root.Optional("trafficLights") is JsonNode tl)
+        if (root.Optional("trafficLights") is JsonCursor tl)
             foreach (var item in tl.Items())
             {
                 var (i, j) = item.IntPair();
@@ -110,7 +110,7 @@ public static class CityFile
         return new CityDefinition(root.File, format, seed, grid, alongZ, alongX, propRules, rules, verge, water, blocks, fuel, lights, stops);
     }
 
-    private static CityGrid ReadGrid(JsonNode g)
+    private static CityGrid ReadGrid(JsonCursor g)
     {
         var grid = new CityGrid(
             g.Required("columns").Int(1, 40),
@@ -124,7 +124,7 @@ public static class CityFile
         return grid;
     }
 
-    private static List<string> ReadNames(JsonNode node, int count, string what)
+    private static List<string> ReadNames(JsonCursor node, int count, string what)
     {
         var items = node.Items();
         if (items.Count != count) throw node.Error($"needs {count} street names ({what}), not {items.Count}");
@@ -133,10 +133,10 @@ public static class CityFile
         return names;
     }
 
-    private static List<BlockSpec> ReadBlocks(JsonNode? node, CityGrid grid)
+    private static List<BlockSpec> ReadBlocks(JsonCursor? node, CityGrid grid)
     {
         var list = new List<BlockSpec>();
-        if (node is not JsonNode n) return list;
+        if (node is not JsonCursor n) return list;
         foreach (var item in n.Items())
         {
             var at = item.Required("at");
@@ -149,7 +149,7 @@ public static class CityFile
             var storeys = item.Optional("storeys")?.Range(1, 40);
             var style = item.Optional("style")?.Choice(Styles);
             var lots = new List<LotSpec>();
-            if (item.Optional("lots") is JsonNode ln)
+            if (item.Optional("lots") is JsonCursor ln)
             {
                 if (kind != BlockKind.Buildings) throw ln.Error($"only a block of buildings has lots, this one is {kind.ToString().ToLowerInvariant()}");
                 foreach (var lot in ln.Items())
@@ -158,7 +158,7 @@ public static class CityFile
                         lot.Required("index").Int(0, 200),
                         lot.Optional("storeys")?.Int(1, 40),
                         lot.Optional("style")?.Choice(Styles),
-                        lot.Optional("colour") is JsonNode cn ? ReadColour(cn) : null,
+                        lot.Optional("colour") is JsonCursor cn ? ReadColour(cn) : null,
                         lot.Optional("shop")?.Bool(),
                         lot.Optional("roof")?.Choice(Roofs)));
             }
@@ -167,7 +167,7 @@ public static class CityFile
         return list;
     }
 
-    private static Color4 ReadColour(JsonNode n)
+    private static Color4 ReadColour(JsonCursor n)
     {
         var s = n.String();
         bool ok = s.Length == 7 && s[0] == '#';
@@ -176,7 +176,7 @@ public static class CityFile
         return Color4.FromHex(s);
     }
 
-    private static List<StopSpec> ReadStops(JsonNode node, CityGrid grid, List<string> alongZ, List<string> alongX)
+    private static List<StopSpec> ReadStops(JsonCursor node, CityGrid grid, List<string> alongZ, List<string> alongX)
     {
         var list = new List<StopSpec>();
         foreach (var item in node.Items())

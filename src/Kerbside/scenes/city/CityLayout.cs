@@ -58,7 +58,7 @@ internal static class CityLayout
         var inner = block.Interior;
         float t = Centrality(def.Grid, block.Column, block.Row);
         float span = rules.Storeys.Max - rules.Storeys.Min;
-        var storeys = spec?.Storeys ?? (rules.Storeys.Min + span * 0.4f * t, rules.Storeys.Min + span * (0.3f + 0.7f * t));
+        var storeys = spec?.Storeys ?? (rules.Storeys.Min + span * 0.4f * t * t, rules.Storeys.Min + span * (0.3f + 0.7f * t));
 
         float dMinZ = rng.Range(rules.LotDepth.Min, rules.LotDepth.Max);
         float dMaxZ = rng.Range(rules.LotDepth.Min, rules.LotDepth.Max);

@@ -6,11 +6,11 @@ namespace Kerbside.scenes.city;
 /// <summary>
 /// A JSON value with its file and path, so that every reading mistake can say where it happened.
 /// </summary>
-internal readonly struct JsonNode
+internal readonly struct JsonCursor
 {
     private readonly JsonElement _e;
 
-    public JsonNode(JsonElement e, string file, string path)
+    public JsonCursor(JsonElement e, string file, string path)
     {
         _e = e;
         File = file;
@@ -25,27 +25,27 @@ internal readonly struct JsonNode
 
     public bool Has(string name) => _e.ValueKind == JsonValueKind.Object && _e.TryGetProperty(name, out _);
 
-    public JsonNode Required(string name)
+    public JsonCursor Required(string name)
     {
         ExpectKind(JsonValueKind.Object, "an object");
         if (!_e.TryGetProperty(name, out var v)) throw Error($"the field \"{name}\" is missing");
-        return new JsonNode(v, File, Path + "." + name);
+        return new JsonCursor(v, File, Path + "." + name);
     }
 
-    public JsonNode? Optional(string name)
+    public JsonCursor? Optional(string name)
     {
         ExpectKind(JsonValueKind.Object, "an object");
         return _e.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null
-            ? new JsonNode(v, File, Path + "." + name)
+            ? new JsonCursor(v, File, Path + "." + name)
             : null;
     }
 
-    public List<JsonNode> Items()
+    public List<JsonCursor> Items()
     {
         ExpectKind(JsonValueKind.Array, "an array");
-        var list = new List<JsonNode>(_e.GetArrayLength());
+        var list = new List<JsonCursor>(_e.GetArrayLength());
         int i = 0;
-        foreach (var item in _e.EnumerateArray()) list.Add(new JsonNode(item, File, $"{Path}[{i++}]"));
+        foreach (var item in _e.EnumerateArray()) list.Add(new JsonCursor(item, File, $"{Path}[{i++}]"));
         return list;
     }
 
