@@ -13,11 +13,11 @@ public sealed record CityDefinition(
     PropRules Props,
     BuildingRules Buildings,
     float Verge,
-    WaterfrontSpec? Waterfront,
-    IReadOnlyList<BlockSpec> Blocks,
-    FuelSpec? Fuel,
+    WaterfrontEntry? Waterfront,
+    IReadOnlyList<BlockEntry> Blocks,
+    FuelEntry? Fuel,
     IReadOnlyList<(int Column, int Row)> TrafficLights,
-    IReadOnlyList<StopSpec> Stops);
+    IReadOnlyList<StopEntry> Stops);
 
 /// <param name="LampSpacing">metres between lamps along a pavement</param>
 /// <param name="TreeSpacing">metres between street trees</param>
@@ -31,7 +31,7 @@ public sealed record BuildingRules(
     float ShopChance,
     float RoofBoxChance);
 
-public sealed record WaterfrontSpec(Side Side, float Promenade, float Water);
+public sealed record WaterfrontEntry(Side Side, float Promenade, float Water);
 
 public enum BlockKind { Buildings, Park, Square, Plaza, Fuel }
 
@@ -40,18 +40,18 @@ public enum FacadeStyle { Brick, Render, Glass, Concrete }
 public enum RoofKind { Parapet, RoofBox }
 
 /// <summary>A designer's word on one block; anything left out comes from the seed.</summary>
-public sealed record BlockSpec(
+public sealed record BlockEntry(
     int Column,
     int Row,
     BlockKind Kind,
     (float Min, float Max)? Storeys,
     FacadeStyle? Style,
-    IReadOnlyList<LotSpec> Lots);
+    IReadOnlyList<LotEntry> Lots);
 
 /// <summary>Overrides for the n-th generated lot of a block; <paramref name="Place"/> is its JSON path, for errors found later.</summary>
-public sealed record LotSpec(string Place, int Index, int? Storeys, FacadeStyle? Style, Color4? Colour, bool? Shop, RoofKind? Roof);
+public sealed record LotEntry(string Place, int Index, int? Storeys, FacadeStyle? Style, Color4? Colour, bool? Shop, RoofKind? Roof);
 
-public sealed record FuelSpec(int Column, int Row, Side Side);
+public sealed record FuelEntry(int Column, int Row, Side Side);
 
 /// <summary>A stop at the kerb of <paramref name="Side"/> of a street, <paramref name="Along"/> metres from its start.</summary>
-public sealed record StopSpec(string Name, string Street, Side Side, float Along);
+public sealed record StopEntry(string Name, string Street, Side Side, float Along);

@@ -79,12 +79,12 @@ public static class CityFile
             throw b.Required("lotDepth").Error("lots this deep do not fit twice across a block");
 
         float verge = root.Required("verge").Number(0, 200);
-        WaterfrontSpec? water = null;
+        WaterfrontEntry? water = null;
         if (root.Optional("waterfront") is JsonCursor w)
-            water = new WaterfrontSpec(w.Required("side").Side(), w.Required("promenade").Number(0, 100), w.Required("water").Number(1, 1000));
+            water = new WaterfrontEntry(w.Required("side").Side(), w.Required("promenade").Number(0, 100), w.Required("water").Number(1, 1000));
 
         var blocks = ReadBlocks(root.Optional("blocks"), grid);
-        FuelSpec? fuel = null;
+        FuelEntry? fuel = null;
         if (root.Optional("fuelStation") is JsonCursor f)
         {
             var at = f.Required("block");
@@ -93,7 +93,7 @@ public static class CityFile
             foreach (var bs in blocks)
                 if (bs.Column == c && bs.Row == r && bs.Kind != BlockKind.Fuel)
                     throw at.Error($"block [{c}, {r}] is already given as {bs.Kind.ToString().ToLowerInvariant()}");
-            fuel = new FuelSpec(c, r, f.Required("side").Side());
+            fuel = new FuelEntry(c, r, f.Required("side").Side());
         }
 
         var lights = new List<(int, int)>();
@@ -133,9 +133,9 @@ public static class CityFile
         return names;
     }
 
-    private static List<BlockSpec> ReadBlocks(JsonCursor? node, CityGrid grid)
+    private static List<BlockEntry> ReadBlocks(JsonCursor? node, CityGrid grid)
     {
-        var list = new List<BlockSpec>();
+        var list = new List<BlockEntry>();
         if (node is not JsonCursor n) return list;
         foreach (var item in n.Items())
         {
@@ -148,12 +148,12 @@ public static class CityFile
             if (kind == BlockKind.Fuel) throw item.Required("kind").Error("the fuel station is placed by \"fuelStation\", not as a block kind");
             var storeys = item.Optional("storeys")?.Range(1, 40);
             var style = item.Optional("style")?.Choice(Styles);
-            var lots = new List<LotSpec>();
+            var lots = new List<LotEntry>();
             if (item.Optional("lots") is JsonCursor ln)
             {
                 if (kind != BlockKind.Buildings) throw ln.Error($"only a block of buildings has lots, this one is {kind.ToString().ToLowerInvariant()}");
                 foreach (var lot in ln.Items())
-                    lots.Add(new LotSpec(
+                    lots.Add(new LotEntry(
                         lot.Path,
                         lot.Required("index").Int(0, 200),
                         lot.Optional("storeys")?.Int(1, 40),
@@ -162,7 +162,7 @@ public static class CityFile
                         lot.Optional("shop")?.Bool(),
                         lot.Optional("roof")?.Choice(Roofs)));
             }
-            list.Add(new BlockSpec(c, r, kind, storeys, style, lots));
+            list.Add(new BlockEntry(c, r, kind, storeys, style, lots));
         }
         return list;
     }
@@ -176,9 +176,9 @@ public static class CityFile
         return Color4.FromHex(s);
     }
 
-    private static List<StopSpec> ReadStops(JsonCursor node, CityGrid grid, List<string> alongZ, List<string> alongX)
+    private static List<StopEntry> ReadStops(JsonCursor node, CityGrid grid, List<string> alongZ, List<string> alongX)
     {
-        var list = new List<StopSpec>();
+        var list = new List<StopEntry>();
         foreach (var item in node.Items())
         {
             string name = item.Required("name").String();
@@ -202,7 +202,7 @@ public static class CityFile
             float clear = grid.Setback + StopClearance;
             if (fromJunction < clear || fromJunction > grid.Pitch - clear)
                 throw alongNode.Error($"{along} m is too close to a junction; a stop needs {clear} m clear of a junction's centre");
-            list.Add(new StopSpec(name, street, side, along));
+            list.Add(new StopEntry(name, street, side, along));
         }
         return list;
     }

@@ -21,13 +21,13 @@ internal static class CityLayout
         for (int r = 0; r < grid.Rows; r++)
             for (int c = 0; c < grid.Columns; c++)
             {
-                var spec = FindSpec(def, c, r);
-                var kind = def.Fuel is FuelSpec f && f.Column == c && f.Row == r ? BlockKind.Fuel : spec?.Kind ?? BlockKind.Buildings;
+                var entry = FindEntry(def, c, r);
+                var kind = def.Fuel is FuelEntry f && f.Column == c && f.Row == r ? BlockKind.Fuel : entry?.Kind ?? BlockKind.Buildings;
                 var block = new BlockPlan(c, r, kind, grid.BlockRect(c, r), grid.InteriorRect(c, r));
                 var rng = new CityRandom(def.Seed, c, r);
                 switch (kind)
                 {
-                    case BlockKind.Buildings: AddLots(def, block, spec, rng); break;
+                    case BlockKind.Buildings: AddLots(def, block, entry, rng); break;
                     case BlockKind.Plaza: AddTower(def, block, rng); break;
                     case BlockKind.Fuel: AddKiosk(def, block); break;
                 }
@@ -36,7 +36,7 @@ internal static class CityLayout
         return list;
     }
 
-    private static BlockSpec? FindSpec(CityDefinition def, int c, int r)
+    private static BlockEntry? FindEntry(CityDefinition def, int c, int r)
     {
         foreach (var b in def.Blocks)
             if (b.Column == c && b.Row == r) return b;
@@ -52,13 +52,13 @@ internal static class CityLayout
 
     // Perimeter lots: a strip along each side of the block, the ends of the x-facing strips stopping
     // short of the z-facing ones, like a terrace wrapped round a back yard.
-    private static void AddLots(CityDefinition def, BlockPlan block, BlockSpec? spec, CityRandom rng)
+    private static void AddLots(CityDefinition def, BlockPlan block, BlockEntry? entry, CityRandom rng)
     {
         var rules = def.Buildings;
         var inner = block.Interior;
         float t = Centrality(def.Grid, block.Column, block.Row);
         float span = rules.Storeys.Max - rules.Storeys.Min;
-        var storeys = spec?.Storeys ?? (rules.Storeys.Min + span * 0.4f * t * t, rules.Storeys.Min + span * (0.3f + 0.7f * t));
+        var storeys = entry?.Storeys ?? (rules.Storeys.Min + span * 0.4f * t * t, rules.Storeys.Min + span * (0.3f + 0.7f * t));
 
         float dMinZ = rng.Range(rules.LotDepth.Min, rules.LotDepth.Max);
         float dMaxZ = rng.Range(rules.LotDepth.Min, rules.LotDepth.Max);
@@ -70,8 +70,8 @@ internal static class CityLayout
         Strip(new CityRect(inner.MinX, inner.MinZ + dMinZ, inner.MinX + dMinX, inner.MaxZ - dMaxZ), Side.MinusX);
         Strip(new CityRect(inner.MaxX - dMaxX, inner.MinZ + dMinZ, inner.MaxX, inner.MaxZ - dMaxZ), Side.PlusX);
 
-        if (spec != null)
-            foreach (var lot in spec.Lots)
+        if (entry != null)
+            foreach (var lot in entry.Lots)
             {
                 if (lot.Index >= block.Buildings.Count)
                     throw new CityFormatException(def.File, lot.Place + ".index",
@@ -109,7 +109,7 @@ internal static class CityLayout
                     Name = "Building_" + block.Buildings.Count,
                     Footprint = fp,
                     Storeys = Math.Max(1, (int)MathF.Round(rng.Range(storeys.Min, storeys.Max))),
-                    Style = spec?.Style ?? PickStyle(t, rng),
+                    Style = entry?.Style ?? PickStyle(t, rng),
                     ColourIndex = rng.Range(0, 999),
                     ShopFront = rng.Chance(rules.ShopChance),
                     Roof = rng.Chance(rules.RoofBoxChance) ? RoofKind.RoofBox : RoofKind.Parapet,
@@ -188,7 +188,7 @@ internal static class CityLayout
 
     public static FuelStationPlan? Fuel(CityDefinition def)
     {
-        if (def.Fuel is not FuelSpec f) return null;
+        if (def.Fuel is not FuelEntry f) return null;
         var g = def.Grid;
         var fc = Forecourt(g, g.BlockRect(f.Column, f.Row), f.Side);
         var n = f.Side.Normal();

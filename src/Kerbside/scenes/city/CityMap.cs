@@ -77,7 +77,7 @@ public sealed class CityMap
 
     /// <summary>How far the city reaches beyond its outer streets' kerbs on <paramref name="side"/>.</summary>
     public float OuterReach(Side side) =>
-        Definition.Waterfront is WaterfrontSpec w && w.Side == side ? w.Promenade + w.Water : Grid.PavementWidth + Definition.Verge;
+        Definition.Waterfront is WaterfrontEntry w && w.Side == side ? w.Promenade + w.Water : Grid.PavementWidth + Definition.Verge;
 
     private CityRect MakeBounds(CityDefinition def)
     {

@@ -45,7 +45,7 @@ internal static class EdgeBuilder
                 Side.MinusX => new CityRect(reach.MinX, area.MinZ, area.MinX, area.MaxZ),
                 _ => new CityRect(area.MaxX, area.MinZ, reach.MaxX, area.MaxZ),
             };
-            bool water = map.Definition.Waterfront is WaterfrontSpec ws && ws.Side == s;
+            bool water = map.Definition.Waterfront is WaterfrontEntry ws && ws.Side == s;
             float walkWidth = water ? map.Definition.Waterfront!.Promenade : g.PavementWidth;
             var walk = Inside(band, s.Opposite(), walkWidth);
             var beyond = Inside(band, s, (s.IsX() ? band.Width : band.Depth) - walkWidth);
@@ -70,7 +70,7 @@ internal static class EdgeBuilder
     /// <summary>The ground under everything but the harbour, which lies lower.</summary>
     private static CityRect Dry(CityRect reach, CityRect area, CityMap map, CityWindow w, CityGrid g)
     {
-        if (map.Definition.Waterfront is not WaterfrontSpec ws || !w.TouchesCityEdge(g, ws.Side)) return reach;
+        if (map.Definition.Waterfront is not WaterfrontEntry ws || !w.TouchesCityEdge(g, ws.Side)) return reach;
         float p = ws.Promenade;
         return ws.Side switch
         {
