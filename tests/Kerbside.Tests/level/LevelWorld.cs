@@ -11,6 +11,7 @@ using Kerbside.audio;
 using Kerbside.bus;
 using Kerbside.frontend;
 using Kerbside.level;
+using Kerbside.passengers;
 
 namespace Kerbside.Tests;
 
@@ -200,4 +201,58 @@ public sealed class LevelWorld : World
         o.AddComponent<BoxCollider>();
         return o;
     }
+
+    private SceneObject[] Objs(string name, int n, bool active = false) =>
+        Enumerable.Range(0, n).Select(i => Obj(name + i, active)).ToArray();
+
+    private SceneObject[] Lights(string name)
+    {
+        var lights = Objs(name, 2, active: true);
+        foreach (var l in lights) l.AddComponent<Animator>().Enabled = false;
+        return lights;
+    }
+
+    /// <summary>The first level's luggage stop with every array it needs.</summary>
+    public PickUp AddPickUp(bool trig = true) => Obj("luggage-stop").AddComponent(new PickUp
+    {
+        pickCamera = Obj("pick-camera", active: false),
+        legageBtn = Objs("luggage-button", 2),
+        cameraAnimations = Objs("camera-animation", 2),
+        cutScene = Objs("luggage-cut-scene", 4),
+        position = Objs("position", 3),
+        parkingPoints = Objs("parking-point", 3),
+        lights = Lights("luggage-light"),
+        checkpoints = Obj("level1-checkpoints", active: false),
+        trig = trig,
+    });
+
+    public PickPessangers AddFirstStop(bool trig = true) => Obj("first-stop").AddComponent(new PickPessangers
+    {
+        cutScene = Obj("first-cut-scene", active: false),
+        lights = Lights("first-light"),
+        busPosition = Objs("first-bus-position", 2, active: true),
+        parkingPoint = Objs("first-parking-point", 2, active: true),
+        checkpoints = Obj("first-checkpoints", active: false),
+        busPositionCamera = Obj("first-stop-camera", active: false),
+        sitPessangers = Obj("first-seated", active: false),
+        trig = trig,
+    });
+
+    public AgainPickPessangers AddSecondStop(bool trig = true) => Obj("second-stop").AddComponent(new AgainPickPessangers
+    {
+        cutScene = Obj("second-cut-scene", active: false),
+        lights = Lights("second-light"),
+        busPosition = Objs("second-bus-position", 2, active: true),
+        parkingPoint = Objs("second-parking-point", 2, active: true),
+        checkpoints = Obj("second-checkpoints", active: false),
+        busPositionCamera = Obj("second-stop-camera", active: false),
+        trig = trig,
+    });
+
+    public DoorPickOpenButton AddDoorButton() => Obj("door-button-script").AddComponent(new DoorPickOpenButton
+    {
+        doorPickOpen = Obj("door-pick-open", active: false),
+        trigerLevel4 = Objs("level4-gate", 2, active: true),
+        level10ArrowsOff = Obj("level10-arrows"),
+    });
 }
