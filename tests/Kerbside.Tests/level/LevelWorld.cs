@@ -205,6 +205,9 @@ public sealed class LevelWorld : World
     private SceneObject[] Objs(string name, int n, bool active = false) =>
         Enumerable.Range(0, n).Select(i => Obj(name + i, active)).ToArray();
 
+    /// <summary>Two markers, the first showing: the state a stop starts in.</summary>
+    private SceneObject[] Pair(string name) => [Obj(name + "0"), Obj(name + "1", active: false)];
+
     private SceneObject[] Lights(string name)
     {
         var lights = Objs(name, 2, active: true);
@@ -230,8 +233,8 @@ public sealed class LevelWorld : World
     {
         cutScene = Obj("first-cut-scene", active: false),
         lights = Lights("first-light"),
-        busPosition = Objs("first-bus-position", 2, active: true),
-        parkingPoint = Objs("first-parking-point", 2, active: true),
+        busPosition = Pair("first-bus-position"),
+        parkingPoint = Pair("first-parking-point"),
         checkpoints = Obj("first-checkpoints", active: false),
         busPositionCamera = Obj("first-stop-camera", active: false),
         sitPessangers = Obj("first-seated", active: false),
@@ -242,8 +245,8 @@ public sealed class LevelWorld : World
     {
         cutScene = Obj("second-cut-scene", active: false),
         lights = Lights("second-light"),
-        busPosition = Objs("second-bus-position", 2, active: true),
-        parkingPoint = Objs("second-parking-point", 2, active: true),
+        busPosition = Pair("second-bus-position"),
+        parkingPoint = Pair("second-parking-point"),
         checkpoints = Obj("second-checkpoints", active: false),
         busPositionCamera = Obj("second-stop-camera", active: false),
         trig = trig,
