@@ -85,17 +85,12 @@ public class CabinControlsTests
         int levelNo, float kmh, bool paused, float gauge, float red, float green)
     {
         using var w = LevelWorld.Create(levelNo);
-        w.FuelFill.Color = new Color4(0.5f, 0.5f, 0.5f);
-        if (levelNo != 0) w.FuelFill.Color = new Color4(0, 1, 0); // green, as the scene shows it
         w.Speed = kmh;
         if (paused) w.Engine.Clock.TimeScale = 0f;
         w.Advance(1f);
         Assert.Equal(gauge, w.Manager.fuleSlider.Value, 3);
-        if (levelNo == 0 || kmh > 50f)
-        {
-            Assert.Equal(red, w.FuelFill.Color.R);
-            Assert.Equal(green, w.FuelFill.Color.G);
-        }
+        Assert.Equal(red, w.FuelFill.Color.R);
+        Assert.Equal(green, w.FuelFill.Color.G);
     }
 
     [Fact]
