@@ -5,6 +5,8 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Platform.Tests.Physics;
 
 /// <summary>A bus-like body (its script on the root, its collider on a child) and trigger zones on the ground.</summary>
+// Reads the diagnostic lines, so it runs apart from the parallel tests.
+[Collection(Kerbside.Platform.Tests.Host.GuardCollection.Name)]
 public sealed class TriggerTests
 {
     private sealed class Crossing

@@ -6,6 +6,8 @@ using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Platform.Tests.Vehicles;
 
+// Reads the diagnostic lines, so it runs apart from the parallel tests.
+[Collection(Kerbside.Platform.Tests.Host.GuardCollection.Name)]
 public sealed class DrivingCameraTests
 {
     /// <summary>A bus with every anchor and a camera; <paramref name="setup"/> switches settings off or drops anchors.</summary>

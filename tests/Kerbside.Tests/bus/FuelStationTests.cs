@@ -74,9 +74,10 @@ public class FuelStationTests
     {
         var (w, station, _) = Station();
         using var _w = w;
+        var drag = w.BusBody.Drag;
         station.OnTriggerEnter(w.Tagged("HitPeople"));
         Assert.True(w.Vehicle.Enabled);
-        Assert.Equal(0.01f, w.BusBody.Drag);
+        Assert.Equal(drag, w.BusBody.Drag);
     }
 
     [Theory]

@@ -101,7 +101,8 @@ public sealed class LevelWorld : World
     {
         var bus = Obj("bus");
         bus.Tag = "Player";
-        BusBody = bus.AddComponent(new Rigidbody { Drag = 0.01f });
+        // No gravity and no drag: the fixture has no wheels to stand on, and a set speed must stay exactly that speed.
+        BusBody = bus.AddComponent(new Rigidbody { Drag = 0f, UseGravity = false });
         Vehicle = bus.AddComponent<VehicleController>();
         var breakSound = Obj("break-sound", parent: bus);
         breakSound.AddComponent<SoundSource>();
@@ -129,6 +130,10 @@ public sealed class LevelWorld : World
         var cameraObject = Obj("eye", parent: cameraRig);
         ViewCamera = cameraObject.AddComponent<Camera>();
         DrivingCamera = cameraObject.AddComponent<DrivingCamera>();
+        DrivingCamera.HoodAnchor = Obj("anchor-hood", parent: cameraRig);
+        DrivingCamera.WheelAnchor = Obj("anchor-wheel", parent: cameraRig);
+        DrivingCamera.FixedAnchor = Obj("anchor-fixed", parent: cameraRig);
+        DrivingCamera.CinematicAnchor = Obj("anchor-cinematic", parent: cameraRig);
         var far = Obj("far-camera").AddComponent<Camera>();
         var slider = Obj("fuel-gauge").AddComponent(new Slider { Min = 0, Max = 10, Value = 10 });
         var fill = Obj("fuel-fill");

@@ -58,9 +58,10 @@ public class StopHoldTests
     {
         var s = Build(second, trig);
         using var _ = s.W;
+        var drag = s.W.BusBody.Drag;
         s.Script.OnTriggerEnter(s.W.Tagged(tag));
         s.W.Advance(10f);
-        Assert.Equal(0.01f, s.W.BusBody.Drag);
+        Assert.Equal(drag, s.W.BusBody.Drag);
         Assert.False(s.Door.doorPickOpen.ActiveSelf);
     }
 

@@ -83,9 +83,9 @@ public class CarWheelsTests
         w.Frames(1);
         for (int i = 0; i < 2; i++)
         {
-            var wheel = car.WheelColliders[i].Object;
-            Assert.Equal(wheel.Position, car.tireMeshes[i].Position);
-            Assert.True(Quaternion.Dot(wheel.Rotation, car.tireMeshes[i].Rotation) > 0.9999f);
+            car.WheelColliders[i].GetWorldPose(out var position, out var rotation);
+            Assert.Equal(position, car.tireMeshes[i].Position);
+            Assert.True(MathF.Abs(Quaternion.Dot(rotation, car.tireMeshes[i].Rotation)) > 0.9999f);
         }
         Assert.Equal(Vector3.Zero, car.tireMeshes[2].Position);
     }
