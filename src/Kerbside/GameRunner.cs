@@ -1,4 +1,5 @@
 using Kerbside.Platform;
+using Kerbside.Platform.Storage;
 using Kerbside.scenes;
 
 namespace Kerbside;
@@ -21,7 +22,7 @@ public static class GameRunner
     {
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = options.DataDir,
+            DataDirectory = options.DataDir ?? (options.Headless ? null : SettingsStore.DefaultDirectory()),
             TracePath = options.Trace,
             Seed = options.Seed,
             Headless = options.Headless,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.frontend;
@@ -5,6 +6,30 @@ namespace Kerbside.frontend;
 /// <summary>The level selection panel's script; also the holder of the current level index.</summary>
 public sealed class LevelSelection : Script
 {
+    public static LevelSelection? instance;
+
     /// <summary>The current 0-based level index; process-wide, never stored.</summary>
     public static int levelNo;
+
+    /// <summary>Entry n is the locked face covering level n's button.</summary>
+    public SceneObject[] levelbutton = [];
+    public SceneObject Loading = null!;
+
+    public override void Start()
+    {
+        for (int n = 0; n < levelbutton.Length; n++)
+        {
+            if (Engine.Settings.GetInt("Levels" + n.ToString(CultureInfo.InvariantCulture)) == 1) levelbutton[n].SetActive(false);
+        }
+    }
+
+    /// <summary>Bound to each level button with its 0-based index; no unlock check (locked faces cover them).</summary>
+    public void Levels(int lvl)
+    {
+        levelNo = lvl;
+        Loading.SetActive(true);
+        After(2.5f, SceneLoad);
+    }
+
+    public void SceneLoad() => Engine.Scenes.Load("GamePaly");
 }

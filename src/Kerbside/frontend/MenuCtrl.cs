@@ -1,0 +1,88 @@
+using System.Globalization;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+using Kerbside.Platform.Vehicles;
+using Kerbside.audio;
+
+namespace Kerbside.frontend;
+
+/// <summary>The menu scene's panels, the control-scheme choice, the total score and the exit.</summary>
+public sealed class MenuCtrl : Script
+{
+    /// <summary>Where "more games" leads.</summary>
+    public const string DeveloperPage = "https://kerbside.example/games";
+
+    public static MenuCtrl? instance;
+
+    public SceneObject menuPanel = null!;
+    public SceneObject settingPanel = null!;
+    public SceneObject modeSelectionPanel = null!;
+    public SceneObject levelSelectionPanel = null!;
+    public SceneObject gameExitPanel = null!;
+    public SceneObject streeingSelectedImg = null!;
+    public SceneObject arrowSelectedImg = null!;
+    public SceneObject modSelectionPlayBtn = null!;
+    public Text menuScore = null!;
+    public Text modSelectionScore = null!;
+    public Text levelSelectionScore = null!;
+
+    // PERF: the score text is formatted only when the stored total changes.
+    private int _scoreShown = int.MinValue;
+    private string _scoreText = "";
+
+    public override void Start() => Registry.RegisterIfNone(ref instance, this);
+
+    public override void Update()
+    {
+        if (Engine.Settings.GetInt("ControlsBtn") != 0)
+        {
+            arrowSelectedImg.SetActive(true);
+            streeingSelectedImg.SetActive(false);
+            Engine.ControlScheme = ControlScheme.Buttons;
+        }
+        else
+        {
+            streeingSelectedImg.SetActive(true);
+            arrowSelectedImg.SetActive(false);
+            Engine.ControlScheme = ControlScheme.SteeringWheel;
+        }
+        ShowScore();
+    }
+
+    public void PlayButton() { Click(); menuPanel.SetActive(false); modeSelectionPanel.SetActive(true); }
+    public void MenuBackButton() { Click(); gameExitPanel.SetActive(true); menuPanel.SetActive(false); }
+    public void GameExitNoButton() { Click(); gameExitPanel.SetActive(false); menuPanel.SetActive(true); }
+    public void GameExitYesButton() => Engine.Device.Quit();
+    public void SettingButton() { Click(); menuPanel.SetActive(false); settingPanel.SetActive(true); }
+    public void SettingBackButton() { Click(); settingPanel.SetActive(false); menuPanel.SetActive(true); }
+    // The career mode is the only mode: choosing it reveals the play button.
+    public void ModeSelectionCareerMod() { Click(); modSelectionPlayBtn.SetActive(true); }
+    public void ModSelectionButton() { Click(); modeSelectionPanel.SetActive(false); levelSelectionPanel.SetActive(true); }
+    public void ModSelectionBackButton() { Click(); modeSelectionPanel.SetActive(false); menuPanel.SetActive(true); }
+    public void LevelSelectionBackButton() { Click(); levelSelectionPanel.SetActive(false); modeSelectionPanel.SetActive(true); }
+    public void StreeingWheel() { Click(); Engine.Settings.SetInt("ControlsBtn", 0); }
+    public void ArrowsButtons() { Click(); Engine.Settings.SetInt("ControlsBtn", 1); }
+
+    public void ShowScore()
+    {
+        menuScore.Value = ScoreText(Engine.Settings.GetInt("totalScore"));
+        modSelectionScore.Value = ScoreText(Engine.Settings.GetInt("totalScore"));
+        levelSelectionScore.Value = ScoreText(Engine.Settings.GetInt("totalScore"));
+    }
+
+    public void OpenLink(string url) => Engine.Device.OpenUrl(url);
+
+    public void MoreGamesLinks() => Engine.Device.OpenUrl(DeveloperPage);
+
+    private static void Click() => SoundControl.instance!.ButtonClickSound();
+
+    private string ScoreText(int score)
+    {
+        if (score != _scoreShown)
+        {
+            _scoreShown = score;
+            _scoreText = score.ToString(CultureInfo.InvariantCulture);
+        }
+        return _scoreText;
+    }
+}

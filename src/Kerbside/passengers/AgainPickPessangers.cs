@@ -1,0 +1,116 @@
+using System.Collections;
+using Kerbside.Platform.Animation;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Sequences;
+using Kerbside.audio;
+using Kerbside.bus;
+using Kerbside.level;
+
+namespace Kerbside.passengers;
+
+/// <summary>
+/// The second boarding stop of levels 4, 5, 6 and 10. Unlike the first stop it never disarms itself:
+/// every entry of the bus starts another hold, which shows the door button after 8 s.
+/// </summary>
+public sealed class AgainPickPessangers : Script
+{
+    public static AgainPickPessangers? instance;
+
+    public SceneObject cutScene = null!;
+    public SceneObject[] lights = [];
+    public SceneObject[] busPosition = [];
+    public SceneObject[] parkingPoint = [];
+    public SceneObject checkpoints = null!;
+    public SceneObject busPositionCamera = null!;
+    public bool trig;
+
+    public override void Start() => Registry.RegisterIfNone(ref instance, this);
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        // Deliberately leaves trig armed: repeated entries run side by side.
+        if (other.Object.CompareTag("Player") && trig) StartSequence(StayTriggersCoroutine(), nameof(StayTriggersCoroutine));
+    }
+
+    private IEnumerator StayTriggersCoroutine()
+    {
+        var level = GameManager.instance!;
+        parkingPoint[0].SetActive(false);
+        parkingPoint[1].SetActive(true);
+        level.vehicleCanvas.SetActive(false);
+        level.vehicleCamera.SetActive(false);
+        busPositionCamera.SetActive(true);
+        level.tireRotationOnTrigger[0].SetActive(false);
+        level.tireRotationOnTrigger[1].SetActive(true);
+        Player.instance!.WaitToMove();
+        level.BusBody.Drag = 30f;
+        yield return Wait.Seconds(2f);
+
+        level.BusBody.Drag = 100f;
+        Player.instance!.vehicleController.Enabled = false;
+        yield return Wait.Seconds(2f);
+
+        SoundControl.instance!.BreakAirSound();
+        lights[0].GetComponent<Animator>()!.Enabled = true;
+        lights[1].GetComponent<Animator>()!.Enabled = true;
+        yield return Wait.Seconds(2f);
+
+        level.tireRotationOnTrigger[1].SetActive(false);
+        level.tireRotationOnTrigger[0].SetActive(true);
+        yield return Wait.Seconds(2f);
+
+        level.bgGamePlayMusic.SetActive(false);
+        DoorPickOpenButton.instance!.doorPickOpen.SetActive(true);
+    }
+
+    /// <summary>Hands the bus back to the driver.</summary>
+    public void ExitTriggerAfterPickPessengers()
+    {
+        var level = GameManager.instance!;
+        level.vehicleCamera.SetActive(true);
+        level.vehicleCanvas.SetActive(true);
+        level.BusBody.Drag = 0.01f;
+        Player.instance!.vehicleController.Enabled = true;
+        level.bgGamePlayMusic.SetActive(true);
+    }
+
+    public void PickPessengersAgain_Level4()
+    {
+        // Level 4's second boarding waits for its gate to be open.
+        if (!DoorPickOpenButton.instance!.trigerLevel4[1].ActiveInHierarchy) return;
+        StartSequence(PickPessangersAgain_Level4(), nameof(PickPessangersAgain_Level4));
+    }
+
+    public void PickPessengersAgain_Level5() => StartSequence(PickPessangersAgain_Level5(), nameof(PickPessangersAgain_Level5));
+    public void PickPessengersAgain_Level6() => StartSequence(PickPessangersAgain_Level6(), nameof(PickPessangersAgain_Level6));
+    public void PickPessengersAgain_Level10() => StartSequence(PickPessangersAgain_Level10(), nameof(PickPessangersAgain_Level10));
+
+    private IEnumerator PickPessangersAgain_Level4() => Boarding(8f, lastLevel: false);
+    private IEnumerator PickPessangersAgain_Level5() => Boarding(7f, lastLevel: false);
+    private IEnumerator PickPessangersAgain_Level6() => Boarding(17f, lastLevel: false);
+    private IEnumerator PickPessangersAgain_Level10() => Boarding(12f, lastLevel: true);
+
+    private IEnumerator Boarding(float cutSceneTime, bool lastLevel)
+    {
+        busPositionCamera.SetActive(false);
+        cutScene.SetActive(true);
+        yield return Wait.Seconds(cutSceneTime);
+
+        cutScene.SetActive(false);
+        ExitTriggerAfterPickPessengers();
+        var level = GameManager.instance!;
+        if (lastLevel)
+        {
+            // The last level's second stop puts the bus on its own pose for the rest of the route.
+            level.busPlayer.Position = level.playerposition[10].Position;
+            level.busPlayer.Rotation = level.playerposition[10].Rotation;
+        }
+        checkpoints.SetActive(true);
+        if (lastLevel) DoorPickOpenButton.instance!.level10ArrowsOff.SetActive(false);
+        yield return Wait.Seconds(3f);
+
+        busPosition[0].SetActive(false);
+        busPosition[1].SetActive(true);
+    }
+}

@@ -1,0 +1,83 @@
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.scenes;
+
+/// <summary>
+/// The game's files under <c>content/</c> next to the program: sounds, music, fonts. Clips are read
+/// once per process and shared by every scene; a missing file gives a silent clip and one line on
+/// stderr, so a damaged install still plays.
+/// </summary>
+public static class GameContent
+{
+    private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+
+    /// <summary>The content folder; tests may point it elsewhere.</summary>
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static string PathOf(string relative) => Path.Combine(Root, relative);
+
+    /// <summary>A sound effect from <c>content/sounds</c>, by file name.</summary>
+    public static AudioClip Sound(string fileName) => Clip("sounds", fileName);
+
+    /// <summary>A piece of music from <c>content/music</c>, by file name.</summary>
+    public static AudioClip Music(string fileName) => Clip("music", fileName);
+
+    public static byte[]? Bytes(string relative)
+    {
+        var path = PathOf(relative);
+        try { return File.ReadAllBytes(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        Guard.Line($"missing content file '{relative}'");
+        return null;
+    }
+
+    private static AudioClip Clip(string folder, string fileName)
+    {
+        var key = folder + "/" + fileName;
+        lock (Gate)
+        {
+            if (Clips.TryGetValue(key, out var clip)) return clip;
+            var data = Bytes(key);
+            clip = data == null
+                ? new AudioClip(fileName, Silence, ".wav")
+                : new AudioClip(Path.GetFileNameWithoutExtension(fileName), data, Path.GetExtension(fileName).ToLowerInvariant(), WavLength(data));
+            Clips[key] = clip;
+            return clip;
+        }
+    }
+
+    /// <summary>Seconds of a PCM WAV, from its header; 0 when it is not one.</summary>
+    public static float WavLength(byte[] data)
+    {
+        if (data.Length < 44 || data[0] != 'R' || data[1] != 'I' || data[8] != 'W') return 0f;
+        int byteRate = BitConverter.ToInt32(data, 28);
+        int pos = 12;
+        while (pos + 8 <= data.Length)
+        {
+            int size = BitConverter.ToInt32(data, pos + 4);
+            if (data[pos] == 'd' && data[pos + 1] == 'a' && data[pos + 2] == 't' && data[pos + 3] == 'a')
+                return byteRate > 0 ? Math.Min(size, data.Length - pos - 8) / (float)byteRate : 0f;
+            pos += 8 + size + (size & 1);
+        }
+        return 0f;
+    }
+
+    // A valid, tiny, silent WAV: 22,050 Hz mono 16-bit, 10 samples.
+    private static readonly byte[] Silence = MakeSilence();
+
+    private static byte[] MakeSilence()
+    {
+        const int samples = 10;
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(22050); w.Write(44100); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2);
+        for (int i = 0; i < samples; i++) w.Write((short)0);
+        w.Flush();
+        return ms.ToArray();
+    }
+}

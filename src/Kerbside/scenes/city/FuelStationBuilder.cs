@@ -1,0 +1,79 @@
+using System.Numerics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.scenes.city;
+
+/// <summary>
+/// The fuel station block: a forecourt at road level along its street (the pavement is dropped there),
+/// pump islands under a canopy, a sign by the road, and the kiosk from the block's building plan.
+/// </summary>
+internal static class FuelStationBuilder
+{
+    public static void Ground(CityBuild b, SceneObject g, BlockPlan block)
+    {
+        var fuel = b.Map.FuelStation!;
+        var fc = fuel.Forecourt;
+        var r = block.Bounds;
+        float kerb = b.Grid.KerbHeight;
+        // The raised ground round the forecourt: the back of the block and the two ends of its front.
+        CityRect back, endA, endB;
+        Side endSideA, endSideB;
+        switch (fuel.Front)
+        {
+            case Side.MinusZ:
+                back = new CityRect(r.MinX, fc.MaxZ, r.MaxX, r.MaxZ);
+                endA = new CityRect(r.MinX, r.MinZ, fc.MinX, fc.MaxZ); endB = new CityRect(fc.MaxX, r.MinZ, r.MaxX, fc.MaxZ);
+                endSideA = Side.PlusX; endSideB = Side.MinusX; break;
+            case Side.PlusZ:
+                back = new CityRect(r.MinX, r.MinZ, r.MaxX, fc.MinZ);
+                endA = new CityRect(r.MinX, fc.MinZ, fc.MinX, r.MaxZ); endB = new CityRect(fc.MaxX, fc.MinZ, r.MaxX, r.MaxZ);
+                endSideA = Side.PlusX; endSideB = Side.MinusX; break;
+            case Side.MinusX:
+                back = new CityRect(fc.MaxX, r.MinZ, r.MaxX, r.MaxZ);
+                endA = new CityRect(r.MinX, r.MinZ, fc.MaxX, fc.MinZ); endB = new CityRect(r.MinX, fc.MaxZ, fc.MaxX, r.MaxZ);
+                endSideA = Side.PlusZ; endSideB = Side.MinusZ; break;
+            default:
+                back = new CityRect(r.MinX, r.MinZ, fc.MinX, r.MaxZ);
+                endA = new CityRect(fc.MinX, r.MinZ, r.MaxX, fc.MinZ); endB = new CityRect(fc.MinX, fc.MaxZ, r.MaxX, r.MaxZ);
+                endSideA = Side.PlusZ; endSideB = Side.MinusZ; break;
+        }
+        b.Slab(g, "Pavement", b.Look.Paving, back, 0f, kerb);
+        b.Slab(g, "PavementA", b.Look.Paving, endA, 0f, kerb);
+        b.Slab(g, "PavementB", b.Look.Paving, endB, 0f, kerb);
+        b.Part(g, "Forecourt", Mesh.Plane, b.Look.Asphalt, fc.Center + Vector3.UnitY * 0.004f, new Vector3(fc.Width, 1f, fc.Depth));
+        foreach (var s in Sides.All)
+            if (s != fuel.Front) BlockBuilder.Kerb(b, g, back, s, "Kerb" + s.Text());
+        BlockBuilder.Kerb(b, g, endA, fuel.Front, "KerbA" + fuel.Front.Text());
+        BlockBuilder.Kerb(b, g, endB, fuel.Front, "KerbB" + fuel.Front.Text());
+        BlockBuilder.Kerb(b, g, endA, endSideA, "KerbA" + endSideA.Text());
+        BlockBuilder.Kerb(b, g, endB, endSideB, "KerbB" + endSideB.Text());
+    }
+
+    public static void Build(CityBuild b, SceneObject block, BlockPlan plan)
+    {
+        var fuel = b.Map.FuelStation!;
+        var g = b.Group("FuelStation", block);
+        var f = fuel.Forward;
+        var n = fuel.Front.Normal();
+        float yaw = fuel.Heading;
+        for (int k = 0; k < fuel.PumpIslands.Count; k++)
+        {
+            var isl = fuel.PumpIslands[k];
+            b.Part(g, $"Island_{k}", Mesh.Box, b.Look.Kerb, isl.Center + Vector3.UnitY * 0.1f, new Vector3(isl.Width, 0.2f, isl.Depth));
+            b.Part(g, $"Pump_{k}", Mesh.Box, b.Look.Pump, isl.Center + Vector3.UnitY * 1.1f, new Vector3(0.8f, 1.8f, 0.5f), yaw);
+            for (int e = -1; e <= 1; e += 2)
+                b.Part(g, $"Pillar_{k}_{(e < 0 ? 0 : 1)}", Mesh.Cylinder, b.Look.Canopy, isl.Center + f * (e * 3f) + Vector3.UnitY * 2.8f, new Vector3(0.35f, 5.4f, 0.35f));
+        }
+        var islandMid = (fuel.PumpIslands[0].Center + fuel.PumpIslands[^1].Center) * 0.5f;
+        var canopyCentre = (islandMid + fuel.BayPoint) * 0.5f + Vector3.UnitY * 5.8f;
+        b.Part(g, "Canopy", Mesh.Box, b.Look.Canopy, canopyCentre, new Vector3(10f, 0.6f, 28f), yaw);
+        b.Part(g, "CanopyBand", Mesh.Box, b.Look.FuelBrand, canopyCentre - Vector3.UnitY * 0.35f, new Vector3(10.1f, 0.15f, 28.1f), yaw);
+
+        var corner = fuel.Forecourt.Center + n * ((fuel.Front.IsX() ? fuel.Forecourt.Width : fuel.Forecourt.Depth) * 0.5f - 1f)
+            - f * ((fuel.Front.IsX() ? fuel.Forecourt.Depth : fuel.Forecourt.Width) * 0.5f + 4f);
+        b.Part(g, "SignPole", Mesh.Cylinder, b.Look.Metal, BlockBuilder.Top(b, corner, 2.5f), new Vector3(0.2f, 5f, 0.2f));
+        b.Part(g, "Sign", Mesh.Box, b.Look.FuelBrand, BlockBuilder.Top(b, corner, 5.5f), new Vector3(0.3f, 2f, 1.6f), yaw);
+        _ = plan;
+    }
+}

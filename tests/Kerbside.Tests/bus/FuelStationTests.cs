@@ -1,0 +1,97 @@
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.UI;
+using Kerbside.bus;
+using Kerbside.passengers;
+
+namespace Kerbside.Tests.bus;
+
+public class FuelStationTests
+{
+    private static (LevelWorld, FuelFilling, PickUp) Station()
+    {
+        FuelFilling station = null!;
+        PickUp stop = null!;
+        var w = LevelWorld.Create(levelNo: 0, configure: x =>
+        {
+            stop = x.AddPickUp();
+            station = x.Obj("fuel-station").AddComponent(new FuelFilling
+            {
+                fuleFillingPanel = x.Obj("filling-panel", active: false),
+                fuelImg = x.Obj("fuel-icon"),
+                fuelFill = x.Obj("filling-display", active: false),
+            });
+        });
+        return (w, station, stop);
+    }
+
+    [Fact]
+    public void The_station_holds_the_bus_and_gives_it_back_with_a_full_green_gauge_at_twelve_seconds()
+    {
+        var (w, station, stop) = Station();
+        using var _ = w;
+        w.Speed = 80f;
+        station.OnTriggerEnter(w.Tagged("Player", "bus-collider"));
+        Assert.Equal(30f, w.BusBody.Drag);
+        Assert.False(w.Vehicle.Enabled);
+
+        w.Advance(1f);
+        Assert.Equal(100f, w.BusBody.Drag);
+        Assert.False(w.Manager.vehicleCanvas.ActiveSelf);
+        w.Advance(5f);
+        Assert.True(station.fuleFillingPanel.ActiveSelf);
+        Assert.Equal(1, w.SoundCount("FuelFillingSound"));
+        // The gauge stayed low: it only drains above a fifth.
+        Assert.Equal(0.2f, w.Manager.fuleSlider.Value);
+
+        w.AssertTurnsTrueAfter(6f, () => w.Vehicle.Enabled, "release");
+        Assert.Equal(1f, w.Manager.fuleSlider.Value);
+        Assert.Equal(Color4.Green, w.FuelFill.Color);
+        Assert.True(w.Manager.vehicleCanvas.ActiveSelf);
+        Assert.Equal(0.01f, w.BusBody.Drag);
+        Assert.False(station.fuelImg.ActiveSelf);
+        Assert.True(stop.parkingPoints[2].ActiveSelf);
+        Assert.False(stop.position[2].ActiveSelf);
+
+        w.AssertTurnsTrueAfter(10f, () => stop.position[2].ActiveSelf, "destination indicator");
+    }
+
+    [Fact]
+    public void Driving_in_again_runs_another_refill_released_twelve_seconds_after_the_second_entry()
+    {
+        var (w, station, _) = Station();
+        using var _w = w;
+        var bus = w.Tagged("Player", "bus-collider");
+        station.OnTriggerEnter(bus);
+        w.Advance(13f);
+        Assert.True(w.Vehicle.Enabled);
+        station.OnTriggerEnter(bus);
+        Assert.False(w.Vehicle.Enabled);
+        w.AssertTurnsTrueAfter(12f, () => w.Vehicle.Enabled, "second release");
+    }
+
+    [Fact]
+    public void Other_colliders_do_not_use_the_station()
+    {
+        var (w, station, _) = Station();
+        using var _w = w;
+        var drag = w.BusBody.Drag;
+        station.OnTriggerEnter(w.Tagged("HitPeople"));
+        Assert.True(w.Vehicle.Enabled);
+        Assert.Equal(drag, w.BusBody.Drag);
+    }
+
+    [Theory]
+    [InlineData(0, 50f, 0.4f)]
+    [InlineData(0, 60f, 9f)]
+    [InlineData(2, 50f, 3f)]
+    [InlineData(2, 60f, 9f)]
+    public void The_standalone_gauge_starts_at_four_tenths_on_the_first_level_and_drains_above_fifty(int levelNo, float kmh, float after)
+    {
+        FuelSlider gauge = null!;
+        using var w = LevelWorld.Create(levelNo, configure: x =>
+            gauge = x.Obj("gauge").AddComponent(new FuelSlider { fuleSlider = x.Obj("gauge-slider").AddComponent(new Slider { Max = 10, Value = 3 }) }));
+        w.Speed = kmh;
+        w.Advance(1f);
+        Assert.Equal(after, gauge.fuleSlider.Value, 3);
+    }
+}

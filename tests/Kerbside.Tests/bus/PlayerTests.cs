@@ -1,0 +1,207 @@
+using System.Numerics;
+using Kerbside.Platform.Animation;
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
+using Kerbside.Platform.Vehicles;
+using Kerbside.road;
+
+namespace Kerbside.Tests.bus;
+
+public class PlayerTests
+{
+    private static BoxCollider Checkpoint(LevelWorld w, float z)
+    {
+        var c = w.Tagged("CheckPoint", "checkpoint");
+        for (int i = 0; i < 3; i++) w.Obj("part" + i, parent: c.Object).LocalPosition = new Vector3(0, i, z);
+        return c;
+    }
+
+    [Fact]
+    public void Each_checkpoint_counts_fifty_once_and_spawns_the_effect_at_its_third_child()
+    {
+        using var w = LevelWorld.Create();
+        var first = Checkpoint(w, 5);
+        var second = Checkpoint(w, 9);
+        w.Bus.OnTriggerEnter(first);
+        w.Bus.OnTriggerEnter(second);
+        // Driving back through the first one's place: it is gone.
+        w.Bus.OnTriggerEnter(first);
+        w.Frames(1);
+        Assert.Equal(100, w.Bus.checkPoint);
+        Assert.True(first.Object.IsDestroyed);
+        Assert.Equal(2, w.SoundCount("CheckPointsSound"));
+        var effects = w.Scene.Roots.Where(r => r.Name == "effect-template").Select(r => r.Position).ToList();
+        Assert.Contains(new Vector3(0, 2, 5), effects);
+        Assert.Contains(new Vector3(0, 2, 9), effects);
+    }
+
+    [Theory]
+    [InlineData("Announsment1", "Announsment_1")]
+    [InlineData("Announsment3", "Announsment_3")]
+    [InlineData("Announsment5", "Announsment_5")]
+    public void Announcement_zones_play_their_announcement_on_every_entry(string tag, string sound)
+    {
+        using var w = LevelWorld.Create();
+        var zone = w.Tagged(tag);
+        w.Bus.OnTriggerEnter(zone);
+        w.Bus.OnTriggerEnter(zone);
+        w.Frames(1);
+        Assert.Equal(2, w.SoundCount(sound));
+        Assert.False(zone.Object.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("HitPeople", 3f, null)]
+    [InlineData("HitPeople", 3.1f, "ManShouting")]
+    [InlineData("HitLadies", 3f, null)]
+    [InlineData("HitLadies", 3.1f, "WomanShouting")]
+    [InlineData("Untagged", 40f, null)]
+    public void A_pedestrian_goes_limp_only_when_hit_faster_than_three(string tag, float kmh, string? shout)
+    {
+        using var w = LevelWorld.Create();
+        var person = w.Pedestrian(tag);
+        var collider = person.GetComponent<BoxCollider>()!;
+        w.Speed = kmh;
+        w.Bus.OnCollisionEnter(new Collision(collider, default, default, default));
+        w.Frames(1);
+        bool hit = shout != null;
+        Assert.Equal(hit, person.GetComponent<Rigidbody>() is { Mass: 0.01f });
+        Assert.Equal(!hit, person.GetComponent<Animator>()!.Enabled);
+        Assert.Equal(!hit, person.GetComponent<PathWalker>()!.Enabled);
+        Assert.Equal(!hit, collider.Enabled);
+        Assert.Equal(hit ? 1 : 0, w.Sounds().Count(s => s.Name is "ManShouting" or "WomanShouting"));
+        if (hit) Assert.Equal(1, w.SoundCount(shout!));
+    }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(20.1f, true)]
+    [InlineData(0f, false)]
+    public void The_brake_sound_source_runs_only_above_twenty(float kmh, bool enabled)
+    {
+        using var w = LevelWorld.Create();
+        w.Speed = kmh;
+        w.Frames(1);
+        Assert.Equal(enabled, w.Bus.breakSound.GetComponent<SoundSource>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 0)]
+    [InlineData(1, 1)]
+    [InlineData(6, 1)]
+    [InlineData(3, 3)]
+    [InlineData(8, 3)]
+    [InlineData(4, 4)]
+    [InlineData(9, 5)]
+    [InlineData(10, -1)]
+    public void The_bus_wears_the_skin_of_its_level(int levelNo, int skin)
+    {
+        using var w = LevelWorld.Create(levelNo);
+        var expected = skin < 0 ? "scene-skin" : "skin" + skin;
+        Assert.Equal(expected, w.Bus.playerBody.MainTexture!.Name);
+    }
+
+    [Fact]
+    public void The_stored_scheme_is_applied_from_the_next_frame()
+    {
+        using var w = LevelWorld.Create();
+        w.Frames(1);
+        Assert.Equal(ControlScheme.SteeringWheel, w.Engine.ControlScheme);
+        w.Engine.Settings.SetInt("ControlsBtn", 1);
+        w.Frames(1);
+        Assert.Equal(ControlScheme.Buttons, w.Engine.ControlScheme);
+    }
+
+    // Every collider of this engine is a box, so the knocked object always has one to turn solid.
+    [Fact]
+    public void A_knocked_road_object_flies_up_tilts_and_turns_solid_after_a_second()
+    {
+        const bool hasBox = true;
+        using var w = LevelWorld.Create();
+        var thing = w.Obj("cone");
+        thing.Tag = "CollideRoadThings";
+        var body = thing.AddComponent(new Rigidbody { UseGravity = false });
+        Collider zone = thing.AddComponent(new BoxCollider { IsTrigger = true });
+        w.Bus.OnTriggerEnter(zone);
+        Assert.Equal(new Vector3(0, 15, 0), body.Velocity);
+        Assert.True(body.UseGravity);
+        w.Frames(w.FramesFor(1f) - 1);
+        Assert.True(zone.IsTrigger);
+        w.Frames(1);
+        Assert.Equal(!hasBox, zone.IsTrigger);
+        Assert.Equal(340f, thing.EulerAngles.X, 1);
+        Assert.False(thing.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_scare_zone_raises_the_flag_while_it_stays_and_lowers_it_on_exit()
+    {
+        using var w = LevelWorld.Create();
+        var person = w.Obj("pedestrian");
+        var animator = person.AddComponent<Animator>();
+        var zone = w.Tagged("Scare");
+        zone.Object.SetParent(person);
+        w.Bus.OnTriggerStay(zone);
+        Assert.True(animator.GetBool("Scare"));
+        w.Bus.OnTriggerExit(zone);
+        Assert.False(animator.GetBool("Scare"));
+    }
+
+    [Fact]
+    public void The_last_levels_switch_zone_swaps_the_checkpoint_groups()
+    {
+        using var w = LevelWorld.Create(9);
+        w.Bus.OnTriggerEnter(w.Tagged("Level10Checkpoints"));
+        Assert.Equal("group1", LevelWorld.Active(w.Bus.level_10CheckPoints));
+    }
+
+    [Fact]
+    public void Parking_turns_the_bus_in_three_seconds_and_glides_it_onto_the_marker_in_four()
+    {
+        using var w = LevelWorld.Create(levelNo: 0);
+        w.Bus.WaitToMove();
+        w.Advance(3f);
+        Assert.Equal(90f, w.Bus.Object.EulerAngles.Y, 1);
+        Assert.NotEqual(w.Target.Position, w.Bus.Object.Position);
+        w.Advance(1f);
+        Assert.True(Vector3.Distance(w.Target.Position, w.Bus.Object.Position) < 1e-3f);
+    }
+
+    public static TheoryData<string, bool, bool> RuleZones => new()
+    {
+        { "Follow", true, false },
+        { "Broke", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RuleZones))]
+    public void A_rule_zone_hides_the_panel_and_shows_its_image_for_three_seconds(string tag, bool follow, bool broke)
+    {
+        TrafficLight light = null!;
+        using var w = LevelWorld.Create(configure: x => light = TrafficLightTestsFixture.Add(x));
+        light.instructionpanel.SetActive(true);
+        w.Bus.OnTriggerEnter(w.Tagged(tag));
+        Assert.False(light.instructionpanel.ActiveSelf);
+        Assert.Equal((follow, broke), (light.ruleFollowImg.ActiveSelf, light.ruleBrokeImg.ActiveSelf));
+        w.AssertTurnsTrueAfter(3f, () => !light.ruleFollowImg.ActiveSelf && !light.ruleBrokeImg.ActiveSelf, "image hidden");
+    }
+}
+
+/// <summary>A traffic light with six lamps in their resting state and its two judging zones.</summary>
+public static class TrafficLightTestsFixture
+{
+    public static TrafficLight Add(World w)
+    {
+        var lamps = Enumerable.Range(0, 6).Select(i => w.Obj("lamp" + i, active: i is not (2 or 5))).ToList();
+        return w.Obj("traffic-light").AddComponent(new TrafficLight
+        {
+            trafficLight = lamps,
+            instructionpanel = w.Obj("instructions", active: false),
+            ruleBrokeImg = w.Obj("broke-image", active: false),
+            ruleFollowImg = w.Obj("follow-image", active: false),
+            Trigger = [w.Obj("follow-zone", active: false), w.Obj("broke-zone")],
+        });
+    }
+}

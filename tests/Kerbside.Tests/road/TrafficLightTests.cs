@@ -1,0 +1,106 @@
+using Kerbside.road;
+using Kerbside.Tests.bus;
+
+namespace Kerbside.Tests.road;
+
+public class TrafficLightTests
+{
+    private static (LevelWorld, TrafficLight) Build()
+    {
+        TrafficLight light = null!;
+        var w = LevelWorld.Create(configure: x => light = TrafficLightTestsFixture.Add(x));
+        return (w, light);
+    }
+
+    // Dark lamps of the two heads, by time since the bus entered the approach.
+    public static TheoryData<float, string, bool> Cycle => new()
+    {
+        { 1.9f, "lamp2,lamp5", true },
+        { 2f, "lamp0,lamp3", true },
+        { 4.9f, "lamp0,lamp3", true },
+        { 5f, "lamp1,lamp4", true },
+        { 7f, "lamp2,lamp5", true },
+        { 8.9f, "lamp2,lamp5", true },
+        { 9f, "lamp2,lamp5", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cycle))]
+    public void One_cycle_moves_the_dark_lamp_of_each_head_and_shows_the_panel_for_nine_seconds(float at, string dark, bool panel)
+    {
+        var (w, light) = Build();
+        using var _ = w;
+        w.Speed = 30f;
+        light.OnTriggerEnter(w.Tagged("Player", "bus-collider"));
+        w.Advance(at);
+        Assert.Equal(dark, string.Join(",", light.trafficLight.Where(l => !l.ActiveSelf).Select(l => l.Name)));
+        Assert.Equal(panel, light.instructionpanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 0f, false)]     // exactly 5 at 7 s is not standing still
+    [InlineData(40f, 4.9f, 40f, true)]
+    [InlineData(0f, 40f, 0f, false)]    // stood still before and after, moving at 7 s
+    [InlineData(40f, 0f, 40f, true)]
+    public void Only_the_speed_at_seven_seconds_decides_the_judging_zone(float before, float atSeven, float after, bool follow)
+    {
+        var (w, light) = Build();
+        using var _ = w;
+        w.Speed = before;
+        light.OnTriggerEnter(w.Tagged("Player", "bus-collider"));
+        w.Advance(6.9f);
+        w.Speed = atSeven;
+        w.Advance(0.1f);
+        w.Speed = after;
+        w.Advance(3f);
+        Assert.Equal(follow, light.Trigger[0].ActiveSelf);
+        Assert.Equal(!follow, light.Trigger[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_found_stand_still_is_never_undone_and_two_cycles_run_side_by_side()
+    {
+        var (w, light) = Build();
+        using var _ = w;
+        var bus = w.Tagged("Player", "bus-collider");
+        w.Speed = 0f;
+        light.OnTriggerEnter(bus);
+        w.Advance(1f);
+        light.OnTriggerEnter(bus);
+        w.Advance(6.5f);
+        Assert.True(light.Trigger[0].ActiveSelf);
+        w.Speed = 60f;
+        w.Advance(1f);
+        // The second cycle switched its lamps at its own 7 s and did not switch the zones back.
+        Assert.True(light.Trigger[0].ActiveSelf);
+        Assert.False(light.Trigger[1].ActiveSelf);
+        Assert.True(light.instructionpanel.ActiveSelf);
+        w.AssertTurnsTrueAfter(0.5f, () => !light.instructionpanel.ActiveSelf, "panel hidden by the first cycle");
+    }
+
+    [Fact]
+    public void Two_follow_entries_hide_the_image_at_the_first_ones_three_seconds()
+    {
+        var (w, light) = Build();
+        using var _ = w;
+        var zone = w.Tagged("Follow");
+        w.Bus.OnTriggerEnter(zone);
+        w.Advance(1f);
+        w.Bus.OnTriggerEnter(zone);
+        w.AssertTurnsTrueAfter(2f, () => !light.ruleFollowImg.ActiveSelf, "first hide");
+        // The second sequence hides it again at its own 3 s: nothing shows it in between.
+        w.Advance(1f);
+        Assert.False(light.ruleFollowImg.ActiveSelf);
+    }
+
+    [Fact]
+    public void Other_colliders_start_no_cycle()
+    {
+        var (w, light) = Build();
+        using var _ = w;
+        light.OnTriggerEnter(w.Tagged("HitPeople"));
+        w.Advance(3f);
+        Assert.False(light.instructionpanel.ActiveSelf);
+        Assert.True(light.trafficLight[0].ActiveSelf);
+    }
+}
