@@ -41,10 +41,15 @@ public static class Program
         engine.Input.SetPointer(Gallery.HoverPoint, false);
         double worst = 0, total = 0;
         int counted = 0;
-        long allocatedBefore = 0;
+        long allocatedBefore = 0, allocated = 0;
         for (int i = 0; i < frames; i++)
         {
-            if (i == frames - 1) end.Screenshot = output;
+            if (i == frames - 1)
+            {
+                // Saving the picture marshals its path; steady frames end before it.
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                end.Screenshot = output;
+            }
             if (i == frames / 2) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             engine.Frame(1f / 60f);
@@ -57,7 +62,7 @@ public static class Program
                 counted++;
             }
         }
-        Console.WriteLine($"saved {output}; steady frames {total / Math.Max(1, counted):F2} ms on average, {worst:F2} ms at worst, {GC.GetAllocatedBytesForCurrentThread() - allocatedBefore} bytes allocated");
+        Console.WriteLine($"saved {output}; steady frames {total / Math.Max(1, counted):F2} ms on average, {worst:F2} ms at worst, {allocated} bytes allocated in them");
         engine.Dispose();
         Raylib.CloseWindow();
         return File.Exists(output) ? 0 : 1;
