@@ -77,7 +77,7 @@ public sealed class Engine : IDisposable
         foreach (var s in _systems) s.PollInput(Input);
 
         Clock.BeginFrame(unscaledDelta);
-        scene.Time += Clock.DeltaTime;
+        scene.Time += Clock.ScaledDeltaExact;
 
         int steps = Clock.TakeFixedSteps();
         for (int i = 0; i < steps; i++)

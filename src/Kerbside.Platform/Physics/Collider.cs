@@ -1,19 +1,59 @@
-using System.Numerics;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Physics;
 
-/// <summary>Base of every collider. A trigger reports overlaps; a solid one also blocks.</summary>
+/// <summary>
+/// Base of every collider. A trigger reports overlaps; a solid one also blocks. A disabled collider,
+/// or one on an inactive or destroyed object, takes no part at all.
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int s_nextId;
+    protected Collider() => Id = Interlocked.Increment(ref s_nextId);
+
+    /// <summary>Stable identity for pair keys; assigned in creation order, so runs are repeatable.</summary>
+    internal int Id { get; }
+
     public bool IsTrigger { get; set; }
 
     /// <summary>The rigid body this collider moves with: on its object or its nearest ancestor.</summary>
     public Rigidbody? AttachedRigidbody => Object.GetComponentInParent<Rigidbody>();
-}
 
-/// <summary>What a collision notification carries: the other side, where, and how hard.</summary>
-public readonly record struct Collision(Collider Collider, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity)
-{
-    public SceneObject Object => Collider.Object;
+    /// <summary>Takes part in contacts and overlaps this step.</summary>
+    internal bool Participates => IsActiveAndEnabled && !IsDestroyed;
+
+    // ---- state kept by the physics world ----------------------------------------------------
+
+    internal Rigidbody? Body;
+    internal bool Registered;
+    internal bool InGrid;
+    /// <summary>A body-less collider that scripts have moved: from then on it is searched like a body's.</summary>
+    internal bool IsMover;
+    internal int SeenPoseVersion = int.MinValue;
+    internal int SeenShapeVersion = -1;
+    internal int GridPoseVersion;
+    internal int GridShapeVersion;
+    internal int QueryStamp;
+    internal Aabb Bounds;
+
+    /// <summary>Bumped when the shape changes in the collider's own space.</summary>
+    internal int ShapeVersion { get; set; }
+
+    /// <summary>Recomputes the world shape if the object moved or the shape changed since last time.</summary>
+    internal abstract void RefreshWorldShape();
+
+    internal bool PoseOrShapeChanged => SeenPoseVersion != Object.PoseVersion || SeenShapeVersion != ShapeVersion;
+
+    internal override void HierarchyActiveChanged(bool active) => Scene.Physics.MarkStructureDirty();
+
+    protected override void OnEnabledChanged(bool enabled)
+    {
+        if (IsAttached) Scene.Physics.MarkStructureDirty();
+    }
+
+    internal override void MarkDestroyed()
+    {
+        base.MarkDestroyed();
+        if (IsAttached) Scene.Physics.MarkStructureDirty();
+    }
 }

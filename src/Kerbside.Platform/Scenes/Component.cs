@@ -33,8 +33,8 @@ public abstract class Component
         }
     }
 
-    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && _object != null && _object.ActiveInHierarchy;
+    /// <summary>Enabled, not destroyed, and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object != null && _object.ActiveInHierarchy;
 
     internal void Attach(SceneObject o) => _object = o;
 
@@ -45,11 +45,16 @@ public abstract class Component
 
     protected virtual void OnEnabledChanged(bool enabled) { }
 
+    /// <summary>
+    /// Stops the component taking part at once; it leaves its object at the end of the frame, so that
+    /// loops over the scene's scripts are never disturbed.
+    /// </summary>
     public void Destroy()
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        Object.RemoveComponent(this);
-        Scene.OnComponentRemoved(this);
+        if (_object == null) return;
+        HierarchyActiveChanged(false);
+        Scene.QueueRemoval(this);
     }
 }

@@ -17,10 +17,19 @@ public static class Guard
 
     public static void Report(object? where, string what, Exception e)
     {
-        var owner = where is Component c && c.IsAttached ? $"{c.Object.Path} ({c.GetType().Name})" : where?.GetType().Name ?? "?";
+        var owner = where switch
+        {
+            Component c when c.IsAttached => $"{c.Object.Path} ({c.GetType().Name})",
+            SceneObject o => o.Path,
+            _ => where?.GetType().Name ?? "?",
+        };
         var site = e.StackTrace?.Split('\n', 2)[0].Trim() ?? "";
-        Output.WriteLine($"kerbside: {what} of {owner} stopped: {e.GetType().Name}: {e.Message} {site}");
+        Line($"{what} of {owner} stopped: {e.GetType().Name}: {e.Message} {site}");
     }
 
-    public static void Line(string message) => Output.WriteLine("kerbside: " + message);
+    /// <summary>One line, always: breaks inside a message (or an address someone typed) are flattened.</summary>
+    public static void Line(string message) => Output.WriteLine("kerbside: " + OneLine(message));
+
+    private static string OneLine(string s) =>
+        s.AsSpan().IndexOfAny('\r', '\n') < 0 ? s : s.Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ');
 }

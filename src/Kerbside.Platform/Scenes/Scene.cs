@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Sequences;
 using Kerbside.Platform.Tweens;
@@ -14,6 +15,7 @@ public sealed class Scene
     private readonly List<Script> _scripts = new();
     private readonly List<Script> _pendingStart = new();
     private readonly List<SceneObject> _removals = new();
+    private readonly List<Component> _componentRemovals = new();
     private readonly List<ITracker> _trackers = new();
 
     public Scene(string name, Engine? engine = null)
@@ -37,9 +39,12 @@ public sealed class Scene
     /// <summary>Seconds of scaled game time since this scene started.</summary>
     public double Time { get; internal set; }
 
-    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => CreateObject(name, parent, active: true);
+
+    internal SceneObject CreateObject(string name, SceneObject? parent, bool active)
     {
         var o = new SceneObject(this, name);
+        if (!active) o.SetActiveQuietly(false);
         if (parent == null) AddRoot(o);
         else o.SetParent(parent, keepWorldPose: false);
         Tags.Add(o, o.Tag);
@@ -47,8 +52,15 @@ public sealed class Scene
         return o;
     }
 
-    /// <summary>Copies a template object with its children and components (components must be <see cref="ICopyable"/>).</summary>
-    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => Cloning.Clone(template, parent, this);
+    /// <summary>
+    /// Copies a template object with its children and its <see cref="ICopyable"/> components. Under a
+    /// parent the copy keeps the template's local pose; at the root it appears where the template is.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => Cloning.Clone(template, parent, this, null);
+
+    /// <summary>Copies a template and places it at a world pose before it wakes, so its start-up sees where it is.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Cloning.Clone(template, parent, this, (position, rotation));
 
     /// <summary>An active object with the tag, or null. The first one placed wins.</summary>
     public SceneObject? FindWithTag(string tag) => Tags.FirstActive(tag);
@@ -100,6 +112,7 @@ public sealed class Scene
     }
 
     internal void QueueRemoval(SceneObject o) => _removals.Add(o);
+    internal void QueueRemoval(Component c) => _componentRemovals.Add(c);
 
     // ---- lifecycle, driven by the engine -----------------------------------------------------
 
@@ -158,6 +171,16 @@ public sealed class Scene
     /// <summary>Removes objects destroyed during the frame.</summary>
     internal void EndFrame()
     {
+        if (_componentRemovals.Count > 0)
+        {
+            for (int i = 0; i < _componentRemovals.Count; i++)
+            {
+                var c = _componentRemovals[i];
+                c.Object.RemoveComponent(c);
+                OnComponentRemoved(c);
+            }
+            _componentRemovals.Clear();
+        }
         if (_removals.Count == 0) return;
         for (int i = 0; i < _removals.Count; i++) Remove(_removals[i]);
         _removals.Clear();

@@ -68,6 +68,14 @@ public sealed class SceneObject
         RefreshActivation();
     }
 
+    /// <summary>For the engine's own bookkeeping (filling a copy): no trace line, since no script asked.</summary>
+    internal void SetActiveQuietly(bool value)
+    {
+        if (IsDestroyed || _activeSelf == value) return;
+        _activeSelf = value;
+        RefreshActivation();
+    }
+
     internal void RefreshActivation()
     {
         bool shouldBe = !IsDestroyed && _activeSelf && Scene.IsLoaded && (_parent == null ? IsRoot : _parent._activeInHierarchy);
@@ -77,6 +85,7 @@ public sealed class SceneObject
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
+            if (c.IsDestroyed) continue;
             if (shouldBe) Scene.OnComponentActivated(c);
             c.HierarchyActiveChanged(shouldBe);
         }
@@ -261,7 +270,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Object != null) throw new InvalidOperationException("A component belongs to one object.");
+        if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object.");
         component.Attach(this);
         _components.Add(component);
         Scene.OnComponentAdded(component);
@@ -273,10 +282,11 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of the type that is not destroyed (destroyed ones linger until frame end).</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t) return t;
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
         return null;
     }
 
@@ -304,7 +314,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeInHierarchy) return;
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t) into.Add(t);
+            if (_components[i] is T t && !_components[i].IsDestroyed) into.Add(t);
         for (int i = 0; i < _children.Count; i++) _children[i].GetComponentsInChildren(into, includeInactive);
     }
 

@@ -16,7 +16,8 @@ namespace Kerbside.Platform.Scenes;
 /// <item>timed sequences whose wait has passed;</item>
 /// <item>tweens;</item>
 /// <item><see cref="LateUpdate"/>, then drawing and sound;</item>
-/// <item>end of frame: destroyed objects leave the scene and a requested scene load happens.</item>
+/// <item>end of frame: destroyed objects and components leave the scene (they stopped taking part
+/// when destroyed) and a requested scene load happens.</item>
 /// </list>
 /// Hooks run only while the script is enabled and its object active in the hierarchy. An exception
 /// thrown by a hook stops only that call: the engine writes one line to stderr and goes on.

@@ -1,9 +1,14 @@
 using System.Collections;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Tweens;
 
 namespace Kerbside.Platform.Sequences;
 
-/// <summary>A running timed sequence: a C# iterator that steps, waits, and steps again.</summary>
+/// <summary>
+/// A running timed sequence: a C# iterator that steps, waits, and steps again. It may yield
+/// <see cref="Wait.Seconds"/>, <see cref="Wait.Until"/>, a <see cref="Tween"/> to wait for, or null
+/// for one frame.
+/// </summary>
 public sealed class Sequence
 {
     internal Sequence(SceneObject owner, IEnumerator routine, string name)
@@ -23,6 +28,7 @@ public sealed class Sequence
     internal double ResumeAt { get; set; }
     internal long ResumeFrame { get; set; }
     internal Func<bool>? Until { get; set; }
+    internal Tween? AwaitedTween { get; set; }
 
     public void Stop() => IsRunning = false;
 }
@@ -61,7 +67,12 @@ public sealed class SequenceRunner
         {
             var s = _running[i];
             if (!Alive(s)) { s.IsRunning = false; continue; }
-            if (s.Until != null)
+            if (s.AwaitedTween != null)
+            {
+                if (s.AwaitedTween.IsRunning) continue;
+                s.AwaitedTween = null;
+            }
+            else if (s.Until != null)
             {
                 bool ok;
                 try { ok = s.Until(); }
@@ -101,6 +112,10 @@ public sealed class SequenceRunner
                 break;
             case WaitUntil u:
                 s.Until = u.Condition;
+                break;
+            case Tween t:
+                // Resumes on the frame after the tween lands (or is killed).
+                s.AwaitedTween = t;
                 break;
             default: // null or anything else: one frame
                 s.ResumeAt = double.MinValue;

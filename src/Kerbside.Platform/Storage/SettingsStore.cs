@@ -1,44 +1,140 @@
+using System.Runtime.InteropServices;
+using Kerbside.Platform.Scenes;
+
 namespace Kerbside.Platform.Storage;
 
 /// <summary>
-/// Stored settings: typed int and float entries by case-sensitive key. Reads and writes are in memory;
-/// the file is written only after a change, at most once a second and on exit.
-/// (In-memory placeholder; persistence comes with the storage work.)
+/// Stored settings: typed int and float entries by case-sensitive key. A key has one type; writing
+/// it with the other type replaces it, and reading it as the other type gives the absent value.
+/// Reads and writes touch memory only (they sit on the per-frame path); the file is written after a
+/// change, at most once a second of real time, and on <see cref="Flush"/>. With no folder the store
+/// lives in memory only. Disk trouble never reaches the caller: it costs one line on stderr and the
+/// store keeps going in memory, trying again later.
 /// </summary>
 public sealed class SettingsStore
 {
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Trace? _trace;
+    /// <summary>Real seconds between two writes of the file while values keep changing.</summary>
+    internal const double SaveInterval = 1.0;
 
-    public SettingsStore(string? directory, Trace? trace = null)
+    private readonly Dictionary<string, SettingValue> _values;
+    private readonly SettingsFile? _file;
+    private readonly Trace? _trace;
+    private readonly Action<string> _report;
+    private bool _dirty;
+    private bool _failing;
+    private double _now;
+    private double _nextSaveAt;
+
+    public SettingsStore(string? directory, Trace? trace = null) : this(directory, trace, Guard.Line) { }
+
+    /// <summary>Tests pass their own <paramref name="report"/> to read the diagnostic lines.</summary>
+    internal SettingsStore(string? directory, Trace? trace, Action<string> report)
     {
         Directory = directory;
         _trace = trace;
+        _report = report;
+        _file = OpenFolder(directory, report);
+        _values = _file?.Load() ?? new Dictionary<string, SettingValue>(StringComparer.Ordinal);
     }
 
+    /// <summary>The folder of the settings file; null for a store in memory only.</summary>
     public string? Directory { get; }
 
-    public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
-    public int GetInt(string key, int fallback) => _ints.TryGetValue(key, out var v) ? v : fallback;
-    public float GetFloat(string key) => _floats.TryGetValue(key, out var v) ? v : 0f;
-    public float GetFloat(string key, float fallback) => _floats.TryGetValue(key, out var v) ? v : fallback;
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+    /// <summary>The user's own data folder for the game, created if absent.</summary>
+    public static string DefaultDirectory()
+    {
+        // Roaming data on Windows; on Unix .NET maps this folder to $XDG_DATA_HOME or ~/.local/share,
+        // and on macOS to ~/Library/Application Support.
+        var folder = OperatingSystem.IsWindows() ? Environment.SpecialFolder.ApplicationData : Environment.SpecialFolder.LocalApplicationData;
+        string root;
+        try { root = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.Create); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException) { root = ""; }
+        // A user without a home folder still gets a working store for this session.
+        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
+        return Path.Combine(root, "Kerbside");
+    }
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int fallback) =>
+        _values.TryGetValue(key, out var v) && !v.IsFloat ? v.Int : fallback;
+
+    public float GetFloat(string key) => GetFloat(key, 0f);
+
+    public float GetFloat(string key, float fallback) =>
+        _values.TryGetValue(key, out var v) && v.IsFloat ? v.Float : fallback;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void SetInt(string key, int value)
     {
-        if (_ints.TryGetValue(key, out var old) && old == value) return;
-        _ints[key] = value;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+        if (existed && !slot.IsFloat && slot.Int == value) return;
+        slot = SettingValue.Of(value);
+        _dirty = true;
         _trace?.Set(key, "int", value);
     }
 
     public void SetFloat(string key, float value)
     {
-        if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
-        _floats[key] = value;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+        // PERF: the menu writes its slider every frame, nearly always unchanged; this return is that path.
+        if (existed && slot.IsFloat && slot.Float.Equals(value)) return;
+        slot = SettingValue.Of(value);
+        _dirty = true;
         _trace?.Set(key, "float", value);
     }
 
-    internal void Tick(double realTime) { _ = realTime; }
-    public void Flush() { }
+    /// <summary>End of every frame, with real seconds since start: writes the file when due.</summary>
+    internal void Tick(double realTime)
+    {
+        _now = realTime;
+        if (!_dirty || _file == null || realTime < _nextSaveAt) return;
+        Save();
+    }
+
+    /// <summary>Writes any change now (on exit); does nothing when nothing changed.</summary>
+    public void Flush()
+    {
+        if (_dirty && _file != null) Save();
+    }
+
+    /// <summary>Successful writes of the file so far.</summary>
+    internal int FileWrites { get; private set; }
+
+    /// <summary>Whether memory holds a change the file does not have yet.</summary>
+    internal bool HasUnsavedChanges => _dirty;
+
+    internal string? FilePath => _file?.MainPath;
+
+    private void Save()
+    {
+        _nextSaveAt = _now + SaveInterval;
+        var problem = _file!.Save(_values);
+        if (problem == null)
+        {
+            _dirty = false;
+            FileWrites++;
+            if (_failing) _report("settings: saved to " + _file.MainPath + " again");
+            _failing = false;
+            return;
+        }
+        // One line per run of failures; the change stays in memory and the next tick tries again.
+        if (!_failing) _report("settings: could not save to " + _file.MainPath + " (" + problem + "); keeping them in memory and retrying");
+        _failing = true;
+    }
+
+    private static SettingsFile? OpenFolder(string? directory, Action<string> report)
+    {
+        if (directory == null) return null;
+        try
+        {
+            return new SettingsFile(Path.GetFullPath(directory), report);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
+        {
+            report("settings: \"" + directory + "\" is not a usable folder (" + e.Message + "); keeping settings in memory only");
+            return null;
+        }
+    }
 }

@@ -48,14 +48,20 @@ public sealed class GameClock
 
     private float _frameDelta;
 
+    /// <summary>This frame's scaled time in double, for the clocks that add it up over a whole run.</summary>
+    internal double ScaledDeltaExact { get; private set; }
+
     internal void BeginFrame(float unscaledDelta)
     {
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         RealTime += unscaledDelta;
-        _frameDelta = unscaledDelta * _timeScale;
+        // Scaled in double: rounding the product to float first lets frames that match the step
+        // (0.02 s at scale 5) drift behind it and lose a step now and then.
+        ScaledDeltaExact = (double)unscaledDelta * _timeScale;
+        _frameDelta = (float)ScaledDeltaExact;
         DeltaTime = _frameDelta;
-        _accumulator += _frameDelta;
+        _accumulator += ScaledDeltaExact;
     }
 
     /// <summary>How many physics steps this frame runs, at most <see cref="MaxStepsPerFrame"/>.</summary>

@@ -7,7 +7,9 @@ public enum TweenKind { Position, LocalPosition, LocalX, LocalY, LocalZ, Rotatio
 
 /// <summary>
 /// One running move of an object towards a target over a duration of scaled game time. The start
-/// value is taken when the tween starts; at its duration it lands exactly on the target.
+/// value is taken when the tween starts; at its duration it lands exactly on the target. A tween
+/// started during a frame advances by that frame's time already, so a timed sequence that starts it
+/// and waits its duration (sequences run before tweens) finds it landed.
 /// </summary>
 public sealed class Tween
 {
@@ -29,6 +31,9 @@ public sealed class Tween
         }
     }
 
+    /// <summary>The same slack the sequence runner allows its waits.</summary>
+    private const double LandingTolerance = 1e-6;
+
     private readonly Vector3 _fromV, _toV;
     private readonly Quaternion _fromQ, _toQ;
 
@@ -36,7 +41,11 @@ public sealed class Tween
     public TweenKind Kind { get; }
     public float Duration { get; }
     public Ease Ease { get; }
-    public float Elapsed { get; private set; }
+    // Counted in double like the scene clock: summing float frame times drifts below the duration
+    // and lands the tween a frame late, out of step with a sequence waiting the same time.
+    private double _elapsed;
+
+    public float Elapsed => (float)_elapsed;
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
     public bool IsRunning => !IsComplete && !IsKilled;
@@ -48,9 +57,9 @@ public sealed class Tween
     {
         if (!IsRunning) return false;
         if (Target.IsDestroyed) { IsKilled = true; return false; }
-        Elapsed += dt;
-        float t = Duration <= 0f ? 1f : Math.Min(1f, Elapsed / Duration);
-        bool done = t >= 1f;
+        _elapsed += dt;
+        bool done = _elapsed >= Duration - LandingTolerance;
+        float t = done ? 1f : (float)(_elapsed / Duration);
         float e = done ? 1f : Easing.Apply(Ease, t);
         Apply(done, e);
         if (done) IsComplete = true;

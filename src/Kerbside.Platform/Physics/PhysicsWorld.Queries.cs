@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Kerbside.Platform.Physics;
+
+/// <summary>Questions scripts ask the world between steps: what a ray meets, what overlaps a box.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// The nearest solid collider (triggers too when asked) or the ground plane along a ray.
+    /// Colliders of <paramref name="ignore"/> are passed through, so a car can look ahead from inside itself.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        bool includeTriggers = false, Rigidbody? ignore = null, bool includeGround = true)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return false;
+        Refresh();
+        var dir = Vector3.Normalize(direction);
+        float best = maxDistance;
+        bool found = false;
+
+        if (includeGround && GroundEnabled && dir.Y < -1e-6f)
+        {
+            float t = (GroundHeight - origin.Y) / dir.Y;
+            if (t >= 0f && t <= best)
+            {
+                best = t;
+                hit = new RaycastHit(null, origin + dir * t, Vector3.UnitY, t);
+                found = true;
+            }
+        }
+
+        _scratch.Clear();
+        _grid.QuerySegment(origin, dir, best, _scratch);
+        for (int i = 0; i < _movers.Count; i++) _scratch.Add(_movers[i]);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (!c.Participates || (c.IsTrigger && !includeTriggers)) continue;
+            if (ignore != null && c.Body == ignore) continue;
+            c.RefreshWorldShape();
+            if (((BoxCollider)c).World.Raycast(origin, dir, best, out float d, out var n) && d <= best)
+            {
+                best = d;
+                hit = new RaycastHit(c, origin + dir * d, n, d);
+                found = true;
+            }
+        }
+        _scratch.Clear();
+        return found;
+    }
+
+    /// <summary>Adds the colliders overlapping an oriented box to <paramref name="results"/>; returns how many were added.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, bool includeTriggers = false)
+    {
+        Refresh();
+        var query = new Obb(center, rotation, halfExtents);
+        var bounds = query.Bounds();
+        _scratch.Clear();
+        _grid.Query(bounds, _scratch);
+        for (int i = 0; i < _movers.Count; i++) _scratch.Add(_movers[i]);
+        int added = 0;
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (!c.Participates || (c.IsTrigger && !includeTriggers)) continue;
+            c.RefreshWorldShape();
+            if (!bounds.Overlaps(c.Bounds)) continue;
+            if (!Obb.Intersect(in query, in ((BoxCollider)c).World, out _, out _)) continue;
+            results.Add(c);
+            added++;
+        }
+        _scratch.Clear();
+        return added;
+    }
+
+    /// <summary>A wheel's ray: the ground plane and static solid boxes (kerbs, ramps), never moving ones.</summary>
+    internal bool CastWheel(Vector3 origin, Vector3 dir, float length, out float distance, out Vector3 normal, out Collider? ground)
+    {
+        distance = length;
+        normal = Vector3.UnitY;
+        ground = null;
+        bool found = false;
+        if (GroundEnabled && dir.Y < -1e-6f)
+        {
+            float t = (GroundHeight - origin.Y) / dir.Y;
+            // A mount already below the plane still stands on it: the suspension is fully compressed.
+            if (t <= length) { distance = MathF.Max(t, 0f); found = true; }
+        }
+        var end = origin + dir * length;
+        var bounds = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        _candidates.Clear();
+        _grid.Query(bounds, _candidates);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (c.IsTrigger || !c.Participates || !bounds.Overlaps(c.Bounds)) continue;
+            if (((BoxCollider)c).World.Raycast(origin, dir, distance, out float d, out var n) && d < distance && n.Y > 0.5f)
+            {
+                distance = d;
+                normal = n;
+                ground = c;
+                found = true;
+            }
+        }
+        return found;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Kerbside.Platform.Vehicles;
+
+internal static class CameraMath
+{
+    /// <summary>The rotation whose forward (+Z) points along <paramref name="forward"/> with its up near <paramref name="up"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-10f) return Quaternion.Identity;
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-10f) x = Vector3.Cross(Vector3.UnitZ, z);
+        if (x.LengthSquared() < 1e-10f) x = Vector3.UnitX;
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Frame-rate independent approach: the share of the gap closed in <paramref name="dt"/>.</summary>
+    public static float Smoothing(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * dt);
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+
+namespace Kerbside.Platform.Vehicles;
+
+/// <summary>
+/// The on-screen driving controls, on a <see cref="Canvas"/> object: a steering wheel turned by
+/// dragging (it springs back when let go) or left and right arrow buttons, as
+/// <see cref="Engine.ControlScheme"/> says (read every frame); gas and brake pedals; a change-view
+/// button. Keyboard (W/S or up/down, A/D or left/right, space to brake) and gamepad add to the
+/// touches. Hiding the canvas hides the controls and, since the vehicle then stops hearing from
+/// them, lets go of the pedals.
+/// </summary>
+public sealed class DrivingControls : Script
+{
+    private static readonly Color4 Face = new(0.1f, 0.1f, 0.12f, 0.55f);
+    private static readonly Color4 GasColor = new(0.2f, 0.65f, 0.3f, 0.8f);
+    private static readonly Color4 BrakeColor = new(0.75f, 0.2f, 0.2f, 0.8f);
+    private float _lastAngle;
+    private bool _wasHeld;
+
+    public VehicleController? Vehicle { get; set; }
+    public DrivingCamera? ViewCamera { get; set; }
+
+    /// <summary>Wheel rotation, in degrees, that means full lock.</summary>
+    public float MaxWheelRotation { get; set; } = 240f;
+    /// <summary>How fast the let-go wheel turns back to the middle, degrees per second.</summary>
+    public float ReturnSpeed { get; set; } = 420f;
+
+    public Image? SteeringWheel { get; private set; }
+    public Button? LeftButton { get; private set; }
+    public Button? RightButton { get; private set; }
+    public Button? GasPedal { get; private set; }
+    public Button? BrakePedal { get; private set; }
+    public Button? ViewButton { get; private set; }
+
+    /// <summary>What the controls asked for this frame.</summary>
+    public VehicleInput Current { get; private set; }
+
+    public override void Start()
+    {
+        var root = Object;
+        SteeringWheel = Add<Image>(root, "SteeringWheel", new Vector2(0f, 1f), new Vector2(175f, -175f), new Vector2(270f, 270f));
+        SteeringWheel.IsCircle = true;
+        SteeringWheel.Color = Face;
+        LeftButton = Add<Button>(root, "LeftArrow", new Vector2(0f, 1f), new Vector2(105f, -105f), new Vector2(150f, 150f));
+        RightButton = Add<Button>(root, "RightArrow", new Vector2(0f, 1f), new Vector2(285f, -105f), new Vector2(150f, 150f));
+        GasPedal = Add<Button>(root, "GasPedal", new Vector2(1f, 1f), new Vector2(-95f, -135f), new Vector2(120f, 210f));
+        BrakePedal = Add<Button>(root, "BrakePedal", new Vector2(1f, 1f), new Vector2(-250f, -105f), new Vector2(150f, 150f));
+        ViewButton = Add<Button>(root, "ViewButton", new Vector2(1f, 0f), new Vector2(-85f, 55f), new Vector2(120f, 64f));
+        LeftButton.Label = "<";
+        RightButton.Label = ">";
+        GasPedal.Label = "GAS";
+        BrakePedal.Label = "BRAKE";
+        ViewButton.Label = "VIEW";
+        LeftButton.Color = RightButton.Color = ViewButton.Color = Face;
+        GasPedal.Color = GasColor;
+        BrakePedal.Color = BrakeColor;
+        LeftButton.PressOnDown = RightButton.PressOnDown = GasPedal.PressOnDown = BrakePedal.PressOnDown = true;
+        ViewButton.AddListener(OnViewButton);
+        ApplyScheme();
+    }
+
+    private static T Add<T>(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Widget, new()
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        var w = o.AddComponent<T>();
+        w.AnchorMin = w.AnchorMax = anchor;
+        w.Offset = offset;
+        w.Size = size;
+        return w;
+    }
+
+    private void OnViewButton() => ResolveCamera()?.ChangeView();
+
+    private void ApplyScheme()
+    {
+        bool wheel = Engine.ControlScheme == ControlScheme.SteeringWheel;
+        SteeringWheel?.Object.SetActive(wheel);
+        LeftButton?.Object.SetActive(!wheel);
+        RightButton?.Object.SetActive(!wheel);
+    }
+
+    public override void Update()
+    {
+        ApplyScheme();
+        float touchSteer = Engine.ControlScheme == ControlScheme.SteeringWheel ? TurnWheel() : Arrows();
+        var input = Engine.Input;
+        float keySteer = (Down(input, Key.D, Key.Right) ? 1f : 0f) - (Down(input, Key.A, Key.Left) ? 1f : 0f);
+        float keyGas = Down(input, Key.W, Key.Up) ? 1f : 0f;
+        float keyBrake = Down(input, Key.S, Key.Down) || input.IsDown(Key.Space) ? 1f : 0f;
+
+        var wanted = new VehicleInput(
+            Math.Clamp(touchSteer + keySteer + input.PadSteer, -1f, 1f),
+            MathF.Max(MathF.Max(Held(GasPedal), keyGas), input.PadThrottle),
+            MathF.Max(MathF.Max(Held(BrakePedal), keyBrake), input.PadBrake));
+        Current = wanted;
+        ResolveVehicle()?.SetPlayerInput(wanted);
+    }
+
+    private static bool Down(InputState input, Key a, Key b) => input.IsDown(a) || input.IsDown(b);
+    private static float Held(Button? b) => b != null && b.IsHeld && b.Object.ActiveInHierarchy ? 1f : 0f;
+
+    private float Arrows()
+    {
+        _wasHeld = false;
+        if (SteeringWheel != null) SteeringWheel.Rotation = 0f;
+        return Held(RightButton) - Held(LeftButton);
+    }
+
+    /// <summary>The wheel follows the angle of the holding touch round its centre, up to full lock either way.</summary>
+    private float TurnWheel()
+    {
+        var wheel = SteeringWheel;
+        if (wheel == null) return 0f;
+        if (wheel.IsHeld)
+        {
+            var d = wheel.PointerPosition - wheel.ScreenRect.Center;
+            // Screen y grows downwards, so this angle grows clockwise, as the image's rotation does.
+            float angle = MathF.Atan2(d.Y, d.X) * Euler.Rad2Deg;
+            if (_wasHeld && d.LengthSquared() > 4f)
+                wheel.Rotation = Math.Clamp(wheel.Rotation + Euler.DeltaAngle(_lastAngle, angle), -MaxWheelRotation, MaxWheelRotation);
+            _lastAngle = angle;
+            _wasHeld = true;
+        }
+        else
+        {
+            _wasHeld = false;
+            float back = ReturnSpeed * Time.UnscaledDeltaTime;
+            wheel.Rotation = MathF.Abs(wheel.Rotation) <= back ? 0f : wheel.Rotation - MathF.Sign(wheel.Rotation) * back;
+        }
+        return wheel.Rotation / MaxWheelRotation;
+    }
+
+    private VehicleController? ResolveVehicle()
+    {
+        if (Vehicle is { IsLive: true }) return Vehicle;
+        var all = Scene.Track<VehicleController>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsLive) return Vehicle = all[i];
+        return null;
+    }
+
+    private DrivingCamera? ResolveCamera()
+    {
+        if (ViewCamera is { IsLive: true }) return ViewCamera;
+        var all = Scene.Track<DrivingCamera>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsLive) return ViewCamera = all[i];
+        return null;
+    }
+}

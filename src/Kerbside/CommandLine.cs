@@ -1,0 +1,94 @@
+using System.CommandLine;
+
+namespace Kerbside;
+
+/// <summary>Parses the command line into <see cref="GameOptions"/>; bad input gives a clear message and exit code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<int?> LevelOption = new("--level") { Description = "Start level N (1 to 10) directly instead of the menu." };
+    private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "The autopilot drives and presses the buttons." };
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "No window or sound; frames as fast as possible." };
+    private static readonly Option<int?> FramesOption = new("--frames") { Description = "Stop after N frames." };
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save a screenshot (PNG) to PATH when the run ends." };
+    private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write a JSON-lines record of what happened to PATH." };
+    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Keep the stored settings in DIR instead of the user's data folder." };
+    private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the one random source: the same seed and input give the same run." };
+
+    static CommandLine()
+    {
+        LevelOption.Validators.Add(r =>
+        {
+            var v = IntOf(r);
+            if (v is < 1 or > 10) r.AddError($"--level must be between 1 and 10, not {v}.");
+        });
+        FramesOption.Validators.Add(r =>
+        {
+            var v = IntOf(r);
+            if (v is < 1) r.AddError($"--frames must be at least 1, not {v}.");
+        });
+        foreach (var o in new Option[] { ScreenshotOption, TraceOption, DataDirOption })
+        {
+            o.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(v)) r.AddError($"{r.Option.Name} needs a path.");
+                else if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError($"{r.Option.Name}: '{v}' is not a valid path.");
+            });
+        }
+    }
+
+    // Validators run even when the value did not convert; that case already has its own error.
+    private static int? IntOf(System.CommandLine.Parsing.OptionResult r) =>
+        r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var v) ? v : null;
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Kerbside: drive the city bus, serve the stops, score at the destination.");
+        root.Options.Add(LevelOption);
+        root.Options.Add(AutoplayOption);
+        root.Options.Add(HeadlessOption);
+        root.Options.Add(FramesOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(TraceOption);
+        root.Options.Add(DataDirOption);
+        root.Options.Add(SeedOption);
+        return root;
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Returns the options, or null with <paramref name="exitCode"/> set
+    /// when the run should end here (help shown: 0; bad options: 2, after a message on stderr).
+    /// </summary>
+    public static GameOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var root = Build();
+        var result = root.Parse(args);
+        exitCode = 0;
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine($"kerbside: {e.Message}");
+            error.WriteLine("Try 'Kerbside --help' for the options.");
+            exitCode = UsageError;
+            return null;
+        }
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        {
+            // Let the library print help or the version.
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        return new GameOptions
+        {
+            Level = result.GetValue(LevelOption),
+            Autoplay = result.GetValue(AutoplayOption),
+            Headless = result.GetValue(HeadlessOption),
+            Frames = result.GetValue(FramesOption),
+            Screenshot = result.GetValue(ScreenshotOption),
+            Trace = result.GetValue(TraceOption),
+            DataDir = result.GetValue(DataDirOption),
+            Seed = result.GetValue(SeedOption) ?? 1,
+        };
+    }
+}

@@ -1,0 +1,15 @@
+namespace Kerbside;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    /// <summary>1-based level to start directly, or null for the menu.</summary>
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Trace { get; init; }
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+}

@@ -1,0 +1,53 @@
+using Kerbside.Platform;
+using Kerbside.Platform.Storage;
+using Kerbside.scenes;
+
+namespace Kerbside;
+
+/// <summary>Builds the engine for the options given and runs it in a window or headless.</summary>
+public static class GameRunner
+{
+    /// <summary>Frames a headless run takes when neither --frames nor the autopilot ends it.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public static int Run(GameOptions options)
+    {
+        using var engine = CreateEngine(options);
+        Start(engine, options);
+        if (options.Headless) return RunHeadless(engine, options);
+        return RunWindow(engine, options);
+    }
+
+    public static Engine CreateEngine(GameOptions options)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = options.DataDir ?? (options.Headless ? null : SettingsStore.DefaultDirectory()),
+            TracePath = options.Trace,
+            Seed = options.Seed,
+            Headless = options.Headless,
+        });
+        SceneCatalog.Register(engine);
+        return engine;
+    }
+
+    public static void Start(Engine engine, GameOptions options)
+    {
+        if (options.Level is int n) GameSession.StartLevel(engine, n - 1);
+        else engine.Scenes.Start(SceneCatalog.MainMenu);
+    }
+
+    private static int RunHeadless(Engine engine, GameOptions options)
+    {
+        var host = new HeadlessHost(engine);
+        int frames = options.Frames ?? (options.Autoplay ? int.MaxValue : DefaultHeadlessFrames);
+        for (int i = 0; i < frames && !engine.QuitRequested; i++) host.Step();
+        return GameSession.ExitCode;
+    }
+
+    private static int RunWindow(Engine engine, GameOptions options)
+    {
+        // The window arrives with the drawing backend; until then a window run is a headless one.
+        return RunHeadless(engine, options);
+    }
+}

@@ -1,0 +1,19 @@
+using Kerbside.Platform;
+using Kerbside.frontend;
+using Kerbside.scenes;
+
+namespace Kerbside;
+
+/// <summary>Process-wide facts of one run of the game that outlive scene loads.</summary>
+public static class GameSession
+{
+    /// <summary>The process exit code a finishing run reports (the headless autopilot sets it).</summary>
+    public static int ExitCode { get; set; }
+
+    /// <summary>Starts the level scene on 0-based level index <paramref name="levelIndex"/>.</summary>
+    public static void StartLevel(Engine engine, int levelIndex)
+    {
+        LevelSelection.levelNo = levelIndex;
+        engine.Scenes.Start(SceneCatalog.GamePaly);
+    }
+}

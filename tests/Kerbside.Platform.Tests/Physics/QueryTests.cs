@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
+
+namespace Kerbside.Platform.Tests.Physics;
+
+public sealed class QueryTests
+{
+    private static BoxCollider Box(Scene scene, string name, Vector3 at, Vector3 size, bool trigger = false, SceneObject? parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Position = at;
+        var b = o.AddComponent<BoxCollider>();
+        b.Size = size;
+        b.IsTrigger = trigger;
+        return b;
+    }
+
+    [Fact]
+    public void Raycast_finds_the_nearest_solid_box_passing_triggers_and_the_callers_own_body()
+    {
+        Rigidbody? own = null;
+        using var f = new PhysicsFixture(scene =>
+        {
+            var car = scene.CreateObject("Car");
+            own = car.AddComponent<Rigidbody>();
+            own.IsKinematic = true;
+            Box(scene, "CarShell", new Vector3(0, 1, 0), new Vector3(2, 2, 4), parent: car);
+            Box(scene, "Zone", new Vector3(0, 1, 10), new Vector3(6, 4, 2), trigger: true);
+            Box(scene, "Near", new Vector3(0, 1, 30), new Vector3(4, 4, 2));
+            Box(scene, "Far", new Vector3(0, 1, 60), new Vector3(4, 4, 2));
+        });
+        f.Steps(1);
+        var world = f.Scene.Physics;
+        var origin = new Vector3(0, 1, 0);
+
+        Assert.True(world.Raycast(origin, Vector3.UnitZ, 100f, out var hit, ignore: own));
+        Assert.Equal("Near", hit.Collider!.Object.Name);
+        Assert.Equal(29f, hit.Distance, 3);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+
+        Assert.True(world.Raycast(origin, Vector3.UnitZ, 100f, out hit, includeTriggers: true, ignore: own));
+        Assert.Equal("Zone", hit.Collider!.Object.Name);
+
+        Assert.True(world.Raycast(origin, Vector3.UnitZ, 100f, out hit));
+        Assert.Equal("CarShell", hit.Collider!.Object.Name);
+
+        Assert.False(world.Raycast(origin, Vector3.UnitZ, 20f, out _, ignore: own));
+        Assert.True(world.Raycast(new Vector3(0, 5, 20), -Vector3.UnitY, 10f, out hit));
+        Assert.True(hit.IsGround);
+        Assert.Equal(5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void OverlapBox_lists_what_it_touches()
+    {
+        using var f = new PhysicsFixture(scene =>
+        {
+            Box(scene, "A", new Vector3(0, 1, 0), Vector3.One);
+            Box(scene, "B", new Vector3(3, 1, 0), Vector3.One);
+            Box(scene, "T", new Vector3(0, 1, 1), Vector3.One, trigger: true);
+        });
+        f.Steps(1);
+        var found = new List<Collider>();
+        f.Scene.Physics.OverlapBox(new Vector3(0.5f, 1, 0), new Vector3(1, 1, 1), Quaternion.Identity, found);
+        Assert.Equal(new[] { "A" }, found.Select(c => c.Object.Name));
+        found.Clear();
+        f.Scene.Physics.OverlapBox(new Vector3(0.5f, 1, 0), new Vector3(1, 1, 1), Quaternion.Identity, found, includeTriggers: true);
+        Assert.Equal(new[] { "A", "T" }, found.Select(c => c.Object.Name).Order());
+    }
+
+    /// <summary>A city block grid: buildings, zones along the streets, a bus and parked cars driving through it.</summary>
+    private static PhysicsFixture City(out VehicleController bus)
+    {
+        VehicleController? v = null;
+        var f = new PhysicsFixture(scene =>
+        {
+            for (int i = 0; i < 20; i++)
+                for (int j = 0; j < 20; j++)
+                    Box(scene, $"House{i}_{j}", new Vector3(i * 30f + 15f, 6, j * 30f + 15f), new Vector3(18, 12, 18));
+            for (int i = 0; i < 300; i++)
+                Box(scene, $"Zone{i}", new Vector3((i % 20) * 30f, 2, (i / 20) * 30f + 5f), new Vector3(8, 4, 3), trigger: true);
+            for (int i = 0; i < 20; i++)
+            {
+                var car = VehicleRig.Build(scene, "Car" + i, new VehicleRigSpec { Mass = 1300, BodySize = new Vector3(1.8f, 1.4f, 4.2f), Wheelbase = 2.6f, Track = 1.5f, WheelRadius = 0.33f }, withController: false);
+                car.Position = new Vector3(i * 30f, 0, 200);
+                var zone = scene.CreateObject("Sensor", car).AddComponent<BoxCollider>();
+                zone.IsTrigger = true;
+                zone.Size = new Vector3(3, 2, 8);
+                zone.Center = new Vector3(0, 1, 5);
+            }
+            var root = VehicleRig.Build(scene, "Bus");
+            root.Position = new Vector3(0, 0, 10);
+            v = root.GetComponent<VehicleController>();
+        });
+        bus = v!;
+        return f;
+    }
+
+    [Fact]
+    public void A_city_step_costs_well_under_a_millisecond_and_allocates_nothing()
+    {
+        using var f = City(out var bus);
+        f.Steps(50);
+        Assert.True(f.Scene.Physics.StaticCount >= 700);
+        var input = new VehicleInput(0.2f, 1f, 0f);
+        for (int i = 0; i < 100; i++) { bus.SetExternalInput(input); f.Steps(1); }
+
+        // The best of several batches: other work on the machine can only make a batch slower.
+        var watch = new Stopwatch();
+        double best = double.MaxValue;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        const int batches = 8, steps = 40;
+        for (int b = 0; b < batches; b++)
+        {
+            watch.Restart();
+            for (int i = 0; i < steps; i++)
+            {
+                bus.SetExternalInput(input);
+                f.Scene.Physics.Step(0.02f);
+            }
+            watch.Stop();
+            best = Math.Min(best, watch.Elapsed.TotalMilliseconds / steps);
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(bus.SpeedKmh > 20f, "the bus is really driving through the city");
+        Assert.Equal(0, used);
+        double msPerStep = best;
+        Assert.True(msPerStep < 1.0, $"a step took {msPerStep:F3} ms");
+    }
+}

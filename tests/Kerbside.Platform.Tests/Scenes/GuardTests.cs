@@ -1,0 +1,46 @@
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Tests.Host;
+
+namespace Kerbside.Platform.Tests.Scenes;
+
+[Collection(GuardCollection.Name)]
+public sealed class GuardTests
+{
+    private sealed class Thrower : Script
+    {
+        public string Message = "";
+        public override void Update() => throw new InvalidOperationException(Message);
+    }
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("first line\nsecond line")]
+    [InlineData("windows\r\nline")]
+    [InlineData("")]
+    public void WritesExactlyOneLineNamingTheHandler(string message)
+    {
+        using var capture = new GuardCapture();
+        using var game = new TestGame(scene =>
+        {
+            var root = scene.CreateObject("Stops");
+            scene.CreateObject("Stop1", root).AddComponent(new Thrower { Message = message });
+        });
+
+        game.Step();
+
+        var line = Assert.Single(capture.Lines);
+        Assert.StartsWith("kerbside: ", line);
+        Assert.Contains("Update", line);
+        Assert.Contains("Stops/Stop1", line);
+        Assert.Contains(nameof(InvalidOperationException), line);
+        Assert.DoesNotContain("\r", line);
+    }
+
+    [Fact]
+    public void PlainLineStaysOneLine()
+    {
+        using var capture = new GuardCapture();
+        Guard.Line("refused 'a\nb'");
+        Assert.Single(capture.Lines);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Vehicles;
+
+namespace Kerbside.Platform.Tests.Vehicles;
+
+public sealed class VehicleControllerTests
+{
+    private static float SecondsUntil(DrivingFixture f, Func<bool> done, float limit)
+    {
+        int steps = 0;
+        while (!done() && steps * 0.02f < limit) { f.Steps(1); steps++; }
+        return steps * 0.02f;
+    }
+
+    [Fact]
+    public void Full_throttle_reaches_50_in_about_ten_seconds_and_tops_out_near_80()
+    {
+        using var f = new DrivingFixture();
+        f.Input.Input = new VehicleInput(0, 1, 0);
+        float t50 = SecondsUntil(f, () => f.Controller.SpeedKmh >= 50f, 30f);
+        Assert.InRange(t50, 8f, 12f);
+        float top = 0f;
+        for (int i = 0; i < 40 * 50; i++) { f.Steps(1); top = MathF.Max(top, f.Controller.SpeedKmh); }
+        Assert.InRange(top, 76f, 82f);
+        Assert.InRange(f.Controller.SpeedKmh, 76f, 82f);
+    }
+
+    [Fact]
+    public void Full_lock_at_walking_pace_turns_on_a_street_corner_radius()
+    {
+        using var f = new DrivingFixture();
+        f.Input.Input = new VehicleInput(1, 0.15f, 0);
+        f.Seconds(6);
+        // Over a quarter turn the path's radius is speed over yaw rate.
+        var points = new List<Vector3>();
+        for (int i = 0; i < 8; i++) { f.Seconds(0.5f); points.Add(f.Body.WorldCenterOfMass); }
+        float radius = f.Body.Velocity.Length() / MathF.Abs(f.Body.AngularVelocity.Y);
+        Assert.InRange(radius, 10f, 12f);
+        Assert.True(f.Body.AngularVelocity.Y < 0f, "steering right turns the bus to its right");
+        Assert.True(f.Controller.SpeedKmh < 25f);
+    }
+
+    [Fact]
+    public void Flinging_the_wheel_over_at_top_speed_keeps_the_bus_on_its_wheels()
+    {
+        using var f = new DrivingFixture();
+        f.Input.Input = new VehicleInput(0, 1, 0);
+        f.Seconds(30);
+        float minUp = 1f;
+        foreach (var steer in new[] { 1f, -1f, 1f })
+        {
+            f.Input.Input = new VehicleInput(steer, 1, 0);
+            for (int i = 0; i < 150; i++) { f.Steps(1); minUp = MathF.Min(minUp, f.Bus!.Up.Y); }
+        }
+        Assert.True(minUp > 0.97f, $"the bus leaned to {MathF.Acos(minUp) * 57.3f:F1} degrees");
+        Assert.True(minUp < 0.99999f, "a little roll is visible");
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, 0f, 36f)]
+    [InlineData(0f, 0f, -5f, 18f)]    // backwards still reads as a positive speed
+    [InlineData(3f, 0f, 4f, 18f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void Speed_is_the_body_speed_in_km_per_hour(float x, float y, float z, float kmh)
+    {
+        using var f = new DrivingFixture();
+        f.Body.Velocity = new Vector3(x, y, z);
+        Assert.Equal(kmh, f.Controller.SpeedKmh, 3);
+    }
+
+    [Fact]
+    public void A_disabled_controller_ignores_input_and_lets_the_bus_roll_on()
+    {
+        using var f = new DrivingFixture();
+        f.Input.Input = new VehicleInput(0, 1, 0);
+        f.Controller.Enabled = false;
+        f.Seconds(3);
+        Assert.True(f.Controller.SpeedKmh < 0.5f, "no drive while disabled");
+
+        f.Controller.Enabled = true;
+        f.Seconds(8);
+        f.Controller.Enabled = false;
+        float before = f.Controller.SpeedKmh;
+        f.Seconds(2);
+        Assert.True(f.Controller.SpeedKmh > before - 4f, $"it rolls on, from {before} to {f.Controller.SpeedKmh}");
+        Assert.True(f.Controller.SpeedKmh < before, "and it does not pull any more");
+
+        // The stops hold a rolling bus by drag alone.
+        f.Body.Drag = 500f;
+        f.Steps(1);
+        Assert.True(f.Controller.SpeedKmh < 0.5f);
+    }
+
+    [Fact]
+    public void Input_that_stops_coming_counts_as_none()
+    {
+        using var f = new DrivingFixture();
+        f.Input.Input = new VehicleInput(0, 1, 0);
+        f.Seconds(4);
+        f.Input.Sending = false;
+        float before = f.Controller.SpeedKmh;
+        f.Seconds(2);
+        Assert.True(f.Controller.SpeedKmh < before);
+        Assert.Equal(0f, f.Controller.AppliedInput.Throttle);
+    }
+
+    [Fact]
+    public void Holding_the_brake_at_a_standstill_reverses_and_the_throttle_ends_it()
+    {
+        using var f = new DrivingFixture();
+        f.Input.Input = new VehicleInput(0, 0, 1);
+        f.Seconds(4);
+        Assert.True(f.Controller.InReverse);
+        Assert.True(f.Controller.ForwardSpeed < -1f);
+        Assert.True(f.Controller.SpeedKmh <= f.Controller.ReverseTopSpeedKmh + 1f);
+        f.Input.Input = new VehicleInput(0, 1, 0);
+        f.Seconds(4);
+        Assert.False(f.Controller.InReverse);
+        Assert.True(f.Controller.ForwardSpeed > 1f);
+    }
+
+    [Fact]
+    public void A_killed_engine_gives_no_drive_and_no_sound_until_started_again()
+    {
+        using var f = new DrivingFixture();
+        f.Controller.EngineClip = new AudioClip("engine", Array.Empty<byte>(), ".wav");
+        f.Controller.IdleEngineVolume = 0.2f;
+        f.Controller.MaxEngineVolume = 0.85f;
+        f.Steps(1);
+        var source = f.Controller.EngineSource!;
+        Assert.True(source.IsPlayRequested);
+        Assert.True(source.Loop);
+        Assert.Equal(0.2f, source.Volume, 2);
+
+        f.Input.Input = new VehicleInput(0, 1, 0);
+        f.Seconds(1);
+        float lowPitch = source.Pitch;
+        f.Seconds(1);
+        Assert.True(source.Pitch > lowPitch, "within a gear the pitch climbs with the speed");
+        Assert.InRange(source.Volume, 0.8f, 0.85f);
+
+        f.Controller.KillEngine();
+        f.Steps(1);
+        Assert.False(source.IsPlayRequested);
+        float before = f.Controller.SpeedKmh;
+        f.Seconds(2);
+        Assert.True(f.Controller.SpeedKmh < before);
+
+        f.Controller.StartEngine();
+        f.Seconds(2);
+        Assert.True(source.IsPlayRequested);
+        Assert.True(f.Controller.EngineRunning);
+    }
+}
