@@ -6,7 +6,7 @@ namespace Kerbside.RenderBench;
 
 /// <summary>
 /// Opens a window on the bench district and reports the frame time. Options: --frames N (default
-/// 300), --quality 0|2, --msaa on|off (default: by quality), --screenshot PATH, --blocks N, --cars N,
+/// 300), --quality 0|2, --msaa on|off (default off), --screenshot PATH, --blocks N, --cars N,
 /// --seed N.
 /// </summary>
 public static class Program
@@ -14,7 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 300, quality = 2, blocks = 6, cars = 40, seed = 7;
-        bool? msaa = null;
+        bool msaa = false;
         string? screenshot = null;
         try
         {
@@ -63,6 +63,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"quality {quality} msaa {(host.Msaa ? "on" : "off")} {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}: " +
             $"{mean:F2} ms/frame (median {times[times.Length / 2]:F2}, p95 {p95:F2}), {render.DrawCalls} draws, " +
-            $"{render.Chunks.Count} chunks, {District.Buildings} buildings, {District.Movers} moving"));
+            $"{render.Chunks.Count} chunks, {District.Buildings} buildings, {District.Movers} moving, " +
+            $"{host.SteadyAllocatedBytes} bytes allocated in the second half"));
     }
 }

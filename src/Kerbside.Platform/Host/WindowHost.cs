@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kerbside.Platform.Rendering;
 using Raylib_cs;
 
 namespace Kerbside.Platform;
@@ -31,6 +30,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds each frame took, wall clock, when <see cref="WindowHostOptions.RecordFrameTimes"/> is set.</summary>
     public List<double> FrameTimesMs { get; } = new();
 
+    /// <summary>Bytes allocated on the main thread during the second half of the run (steady play should add none).</summary>
+    public long SteadyAllocatedBytes { get; private set; }
+
     /// <summary>Whether the window opened with multisampling.</summary>
     public bool Msaa { get; private set; }
 
@@ -38,7 +40,7 @@ public sealed class WindowHost : IDisposable
     public void Open()
     {
         if (_open) return;
-        Msaa = Options.Msaa ?? RenderQuality.WantsMsaa(Engine.Device.QualityLevel);
+        Msaa = Options.Msaa && Engine.Device.QualityLevel >= 2;
         var flags = (Options.Resizable ? ConfigFlags.ResizableWindow : 0) | (Msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -56,9 +58,14 @@ public sealed class WindowHost : IDisposable
         Open();
         _watch.Restart();
         double last = 0;
+        long allocatedAtHalf = -1;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
-            if (Options.Frames is int limit && FramesRun >= limit) break;
+            if (Options.Frames is int limit)
+            {
+                if (FramesRun >= limit) break;
+                if (FramesRun == limit / 2) allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            }
             ApplyFrameRate();
             _focused = WindowHostInput.Poll(Engine.Input, _focused);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -79,6 +86,7 @@ public sealed class WindowHost : IDisposable
                 last = now;
             }
         }
+        if (allocatedAtHalf >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
     }
 
     private void ApplyFrameRate()

@@ -8,8 +8,12 @@ public sealed record WindowHostOptions
     public string Title { get; init; } = "Kerbside";
     public bool Resizable { get; init; } = true;
 
-    /// <summary>4x multisampling; null decides by the quality level when the window opens (on at level 2 only).</summary>
-    public bool? Msaa { get; init; }
+    /// <summary>
+    /// 4x multisampling, for quality level 2 on a real graphics card. Off by default: on a software
+    /// renderer it costs about 10 ms a frame at 1280 x 720 in a busy street, more than the whole rest
+    /// of the picture. Ignored below quality level 2.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     /// <summary>Stops after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; init; }

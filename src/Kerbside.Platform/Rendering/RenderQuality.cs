@@ -3,7 +3,7 @@ namespace Kerbside.Platform.Rendering;
 /// <summary>
 /// What a quality level buys. Level 2 is the full picture; level 0 is for weak machines: a shorter
 /// draw distance, no shadows, coarser round shapes, small far props and half the particles left out.
-/// Multisampling is a window flag and so is decided once, when the window opens.
+/// Multisampling is a window flag, decided once when the window opens (see <see cref="WindowHostOptions.Msaa"/>).
 /// </summary>
 public readonly record struct RenderQuality(
     float DrawDistanceScale,
@@ -19,9 +19,6 @@ public readonly record struct RenderQuality(
         : level == 1
             ? new RenderQuality(0.9f, shadowsAllowed, 12, 0.4f, 0.6f, 1)
             : new RenderQuality(0.8f, false, 8, 0.6f, 0.45f, 2);
-
-    /// <summary>Whether the window should open with 4x multisampling at this level.</summary>
-    public static bool WantsMsaa(int level) => level >= 2;
 
     /// <summary>
     /// Whether an object of bounding radius <paramref name="radius"/> at <paramref name="distance"/>

@@ -20,7 +20,8 @@ namespace Kerbside.Platform.Rendering;
 /// </summary>
 public sealed class RenderSystem : IEngineSystem
 {
-    private static readonly Color4 ShadowTint = new(0.07f, 0.09f, 0.16f, 0.5f);
+    private static readonly Color4 NoCameraBackground = new(0.62f, 0.78f, 0.93f);
+    private static readonly Color4 ShadowTint = new(0.04f, 0.05f, 0.1f, 0.6f);
 
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
@@ -42,6 +43,8 @@ public sealed class RenderSystem : IEngineSystem
     private RlMaterial _material;
     private RlTexture _white;
     private Texture? _softRect;
+    private QuadBatch? _shadowQuads;
+    private QuadBatch? _particleQuads;
     private RenderQuality _quality = RenderQuality.ForLevel(2, true);
 
     /// <summary>Draw calls of the last frame, for the frame-time bench.</summary>
@@ -110,7 +113,7 @@ public sealed class RenderSystem : IEngineSystem
         var main = CameraSelection.Main(_cameras);
         if (main == null)
         {
-            Raylib.ClearBackground(GpuMeshes.ToColor(new Camera().Background));
+            Raylib.ClearBackground(GpuMeshes.ToColor(NoCameraBackground));
             return;
         }
         DrawView(main, sun, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), mainView: true);
@@ -138,6 +141,8 @@ public sealed class RenderSystem : IEngineSystem
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _softRect = ProceduralTextures.SoftRectangle();
+        _shadowQuads = new QuadBatch(1024);
+        _particleQuads = new QuadBatch(4096);
         _gpuReady = true;
     }
 
@@ -229,10 +234,11 @@ public sealed class RenderSystem : IEngineSystem
         {
             var c = chunks[i];
             var nearest = Vector3.Clamp(eye, c.Min, c.Max);
-            float d = Vector3.Distance(eye, nearest);
-            if (d > far || !frustum.IntersectsBox(c.Min, c.Max)) continue;
+            if (Vector3.Distance(eye, nearest) > far || !frustum.IntersectsBox(c.Min, c.Max)) continue;
             _sorted[n] = c;
-            _sortKeys[n] = d;
+            // Ordered by centre, so that a chunk spanning the view (the ground) comes after the
+            // buildings standing on it.
+            _sortKeys[n] = Vector3.DistanceSquared(eye, c.Centre);
             n++;
         }
         // Front to back: the software rasteriser skips shading pixels that the depth test rejects.
@@ -309,14 +315,8 @@ public sealed class RenderSystem : IEngineSystem
         for (int i = 0; i < visible; i++)
             if (_sorted[i].Kind == ChunkKind.Shadow) DrawChunk(_sorted[i], ShadowTint);
 
-        var soft = _textures!.Get(_softRect!);
-        Raylib.BeginShaderMode(_shader!.Shader);
-        _shader.SetIdentityModel();
-        _shader.SetSurface(false, Vector3.One, Vector2.One, true);
-        Rlgl.SetTexture(soft.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var tint = GpuMeshes.ToColor(ShadowTint);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var batch = _shadowQuads!;
+        batch.Clear();
         Span<Vector3> q = stackalloc Vector3[4];
         var dynamic = _batcher.Dynamic;
         for (int i = 0; i < dynamic.Count; i++)
@@ -328,27 +328,21 @@ public sealed class RenderSystem : IEngineSystem
             if (!ShadowShapes.GroundQuad(world, min, max, sunDir, 6f, q)) continue;
             var centre = (q[0] + q[2]) * 0.5f;
             if (Vector3.Distance(eye, centre) > far || !frustum.IntersectsSphere(centre, Vector3.Distance(q[0], q[2]) * 0.5f)) continue;
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q[0].X, q[0].Y, q[0].Z);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q[1].X, q[1].Y, q[1].Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q[2].X, q[2].Y, q[2].Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q[3].X, q[3].Y, q[3].Z);
+            batch.Add(q[0], q[1], q[2], q[3], new Raylib_cs.Color(255, 255, 255, 255));
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
+        SetMaterial(_textures!.Get(_softRect!), ShadowTint);
+        _shader!.SetSurface(false, Vector3.One, Vector2.One, true);
+        batch.Draw(_material);
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
 
-    private void DrawParticles(Vector3 right, Vector3 cameraUp)
+    private void DrawParticles(Vector3 right, Vector3 up)
     {
         if (_particles.Count == 0) return;
         int stride = Math.Max(1, _quality.ParticleStride);
-        Raylib.BeginShaderMode(_shader!.Shader);
-        _shader.SetIdentityModel();
-        _shader.SetSurface(false, Vector3.One, Vector2.One, true);
-        Rlgl.SetTexture(_white.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        var batch = _particleQuads!;
+        batch.Clear();
         for (int s = 0; s < _particles.Count; s++)
         {
             var source = _particles[s];
@@ -357,26 +351,20 @@ public sealed class RenderSystem : IEngineSystem
             for (int i = 0; i < count; i += stride)
             {
                 source.GetParticle(i, out var p, out var color, out float size);
-                var col = GpuMeshes.ToColor(color);
                 var hr = right * (size * 0.5f);
-                var hu = cameraUp * (size * 0.5f);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Vertex(p - hr - hu, 0, 1);
-                Vertex(p + hr - hu, 1, 1);
-                Vertex(p + hr + hu, 1, 0);
-                Vertex(p - hr + hu, 0, 0);
+                var hu = up * (size * 0.5f);
+                batch.Add(p - hr - hu, p + hr - hu, p + hr + hu, p - hr + hu, GpuMeshes.ToColor(color));
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
+        SetMaterial(_textures!.Get(_softRect!), Color4.White);
+        _shader!.SetSurface(false, Vector3.One, Vector2.One, true);
+        // Puffs are see-through: they test against the city but do not hide each other.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        batch.Draw(_material);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         DrawCalls++;
-
-        static void Vertex(Vector3 v, float u, float t)
-        {
-            Rlgl.TexCoord2f(u, t);
-            Rlgl.Vertex3f(v.X, v.Y, v.Z);
-        }
     }
 
     // ---- resources ---------------------------------------------------------------------------
@@ -402,6 +390,8 @@ public sealed class RenderSystem : IEngineSystem
             _meshes!.Dispose();
             _textures!.Dispose();
             _shader!.Dispose();
+            _shadowQuads!.Dispose();
+            _particleQuads!.Dispose();
         }
         _targets.Clear();
         _gpuReady = false;

@@ -5,7 +5,7 @@ namespace Kerbside.Platform.Rendering.Backend;
 
 /// <summary>
 /// The one shader of the 3D pass: colour times texture times vertex colour, lit by the sun with a
-/// soft sky-to-ground hemisphere for the ambient, and faded into the sky colour with distance so the
+/// soft sky-to-ground hemisphere for the ambient (per vertex), and faded into the sky colour with distance so the
 /// end of the draw distance never shows as a cut. Kept short: on a software renderer every line of the
 /// fragment stage is paid per pixel.
 /// </summary>
@@ -23,9 +23,12 @@ internal sealed class LitShader : IDisposable
         uniform int uvMode;
         uniform vec3 objScale;
         uniform vec2 uvScale;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int unlit;
         out vec3 fragPos;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
@@ -42,8 +45,18 @@ internal sealed class LitShader : IDisposable
             }
             fragTexCoord = uv * uvScale;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 light = vec3(1.0);
+            if (unlit == 0)
+            {
+                // Lit per vertex: exact for the flat faces the city is made of, and it keeps the
+                // per-pixel work to a texture fetch and the fog.
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float diffuse = max(dot(n, -sunDir), 0.0);
+                // Sky light from above, a warm bounce from the street below.
+                vec3 hemi = mix(vec3(0.55, 0.5, 0.45), vec3(1.0, 1.02, 1.08), n.y * 0.5 + 0.5);
+                light = ambient * hemi + sunColor * diffuse;
+            }
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -52,36 +65,22 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPos;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, -sunDir), 0.0);
-                // Sky light from above, a warm bounce from the street below.
-                vec3 hemi = mix(vec3(0.55, 0.5, 0.45), vec3(1.0, 1.02, 1.08), n.y * 0.5 + 0.5);
-                rgb *= ambient * hemi + sunColor * diffuse;
-            }
             float fog = smoothstep(fogRange.x, fogRange.y, distance(fragPos, viewPos));
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+            finalColor = vec4(mix(base.rgb, fogColor, fog), base.a);
         }
         """;
 
-    private readonly int _uvMode, _objScale, _uvScale, _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _unlit, _model;
+    private readonly int _uvMode, _objScale, _uvScale, _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _unlit;
 
     public LitShader()
     {
@@ -97,7 +96,6 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _model = Raylib.GetShaderLocation(Shader, "matModel");
     }
 
     public Shader Shader { get; }
@@ -120,9 +118,6 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
-
-    /// <summary>Immediate-mode batches (particles, shadows) come in world space; raylib sets no model matrix for them.</summary>
-    public void SetIdentityModel() => Raylib.SetShaderValueMatrix(Shader, _model, Matrix4x4.Identity);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -12,6 +12,9 @@ public static class ShadowShapes
     /// <summary>Objects whose bottom lies higher than this above the ground cast no shadow.</summary>
     public const float MaxLift = 4f;
 
+    /// <summary>Flatter things (roads, pavements, markings) lie on the ground and cast nothing.</summary>
+    public const float MinCasterHeight = 0.4f;
+
     /// <summary>Lift over the ground that keeps the shadow from fighting with the surface below.</summary>
     public const float SurfaceOffset = 0.03f;
 
@@ -26,15 +29,16 @@ public static class ShadowShapes
         var d = sunDirection;
         if (d.Y > -0.15f) d = Vector3.Normalize(new Vector3(d.X, -0.15f, d.Z));
 
-        float bottom = float.MaxValue;
+        float bottom = float.MaxValue, top = float.MinValue;
         Span<Vector3> pts = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
         {
             var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
             pts[i] = Vector3.Transform(local, world);
             bottom = MathF.Min(bottom, pts[i].Y);
+            top = MathF.Max(top, pts[i].Y);
         }
-        if (bottom > MaxLift) return false;
+        if (bottom > MaxLift || top - bottom < MinCasterHeight) return false;
         // Ground is at zero unless the object stands on something low, like a kerb or a platform.
         float plane = Math.Clamp(bottom, 0f, 0.6f);
 

@@ -129,7 +129,7 @@ public static class ProceduralTextures
 
         static float Ramp(float t)
         {
-            float e = MathF.Min(t, 1 - t) / 0.3f;
+            float e = MathF.Min(t, 1 - t) / 0.22f;
             e = Math.Clamp(e, 0f, 1f);
             return e * e * (3 - 2 * e);
         }
