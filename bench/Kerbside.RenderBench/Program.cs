@@ -13,7 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 300, quality = 2, blocks = 6, cars = 40, seed = 7;
+        int frames = 300, quality = 2, blocks = 7, cars = 40, seed = 7;
         bool msaa = false;
         string? screenshot = null;
         try
@@ -59,7 +59,7 @@ public static class Program
         var times = host.FrameTimesMs.Skip(Math.Min(30, host.FrameTimesMs.Count / 3)).OrderBy(t => t).ToArray();
         if (times.Length == 0) return;
         double mean = times.Average();
-        double p95 = times[(int)(times.Length * 0.95) - (times.Length >= 20 ? 0 : 0)];
+        double p95 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.95))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"quality {quality} msaa {(host.Msaa ? "on" : "off")} {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}: " +
             $"{mean:F2} ms/frame (median {times[times.Length / 2]:F2}, p95 {p95:F2}), {render.DrawCalls} draws, " +

@@ -99,6 +99,7 @@ public sealed class RenderSystem : IEngineSystem
         _batcher.SunDirection = sun?.Direction ?? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
         _batcher.Sync(_renderers);
         ReleaseRetired();
+        UploadNew();
 
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -368,6 +369,24 @@ public sealed class RenderSystem : IEngineSystem
     }
 
     // ---- resources ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Uploads fresh chunks and meshes now rather than when they first come into view, so that
+    /// driving into a new street never stalls a frame (and steady play allocates nothing).
+    /// </summary>
+    private void UploadNew()
+    {
+        var chunks = _batcher.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+            if (chunks[i].Gpu == null) chunks[i].Gpu = new GpuChunk(GpuMeshes.Upload(chunks[i].Data));
+        var dynamic = _batcher.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            _meshes!.Get(r.Mesh, _quality.RoundSegments);
+            if (r.Material.MainTexture != null) _textures!.Get(r.Material.MainTexture);
+        }
+    }
 
     private void ReleaseRetired()
     {
