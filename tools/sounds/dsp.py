@@ -154,6 +154,7 @@ def osc(n, sr, freq, shape="sine", phase=0.0, pw=0.5):
     ph = phase % 1.0
     fixed = not isinstance(freq, list)
     dt = freq / sr if fixed else 0.0
+    dc = 2.0 * pw - 1.0
     sin = math.sin
     for i in range(n):
         if not fixed:
@@ -163,7 +164,8 @@ def osc(n, sr, freq, shape="sine", phase=0.0, pw=0.5):
         elif shape == "saw":
             v = 2.0 * ph - 1.0 - _blep(ph, dt)
         elif shape == "square":
-            v = (1.0 if ph < pw else -1.0) + _blep(ph, dt) - _blep((ph - pw) % 1.0, dt)
+            # Less the pulse's mean, so narrow pulses carry no DC offset.
+            v = (1.0 if ph < pw else -1.0) + _blep(ph, dt) - _blep((ph - pw) % 1.0, dt) - dc
         elif shape == "tri":
             v = 1.0 - 4.0 * abs(ph - 0.5)
         else:

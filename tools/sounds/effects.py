@@ -142,7 +142,7 @@ def door(rng, closing):
     dsp.add_into(rumble, dsp.mul(whir, dsp.curve(n, [(0, 0), (0.1, 0.15), (slide_to - slide_from, 0.1)], SR)))
     dsp.add_into(out, rumble, secs(slide_from, SR), 0.9)
     dsp.add_into(out, thunk(SR, rng, 70 if closing else 85, 0.35, 1.0, 0.9), secs(slide_to, SR),
-                 3.0 if closing else 2.2)
+                 2.0 if closing else 1.5)
     if closing:
         dsp.add_into(out, click(SR, rng, 2300, 0.03, 0.06), secs(slide_to + 0.05, SR), 0.5)
     return [dsp.fade(out, SR, 0, 0.05)], SR
