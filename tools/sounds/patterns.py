@@ -2,15 +2,16 @@
 from sequencer import bars_of, root_pitch, voicing, chord
 
 
-def each_chord(progression, first_bar, bpb):
-    """Yields (beat, length in beats, chord, next chord) for a progression starting at first_bar."""
+def each_chord(progression, first_bar, bpb, then=None):
+    """Yields (beat, length in beats, chord, next chord) for a progression starting at first_bar;
+    after the last chord comes `then`, or the first chord again."""
     bars = bars_of(progression)
     flat = []
     for b, segments in enumerate(bars):
         for off, length, name in segments:
             flat.append(((first_bar + b + off) * bpb, length * bpb, name))
     for i, (beat, length, name) in enumerate(flat):
-        nxt = flat[i + 1][2] if i + 1 < len(flat) else flat[0][2]
+        nxt = flat[i + 1][2] if i + 1 < len(flat) else (then or flat[0][2])
         yield beat, length, name, nxt
 
 
@@ -67,9 +68,9 @@ def octave_bass(track, progression, first_bar, vel, low=31):
             t += 0.5
 
 
-def walking_bass(track, progression, first_bar, vel, rng, low=34):
+def walking_bass(track, progression, first_bar, vel, rng, low=34, then=None):
     """Quarter-note walk: root on the downbeat, chord tones between, a half step into the next root."""
-    for beat, length, name, nxt in each_chord(progression, first_bar, 4):
+    for beat, length, name, nxt in each_chord(progression, first_bar, 4, then):
         r = root_pitch(name, low)
         root, ivs = chord(name)
         steps = int(round(length))

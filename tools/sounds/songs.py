@@ -161,10 +161,10 @@ def radio_jazz():
     piano = s.track("epiano", -0.35, 0.36)
     figures = [[(0, 0.45), (1.5, 1.2)], [(0.5, 0.4), (2.5, 1.0)], [(0, 0.9), (2.5, 0.4), (3.5, 0.45)],
                [(1.5, 0.9), (3.0, 0.8)]]
-    for bar, prog in form[:-1]:
-        pt.walking_bass(bass, prog, bar, 0.9, rng)
+    for k, (bar, prog) in enumerate(form[:-1]):
+        pt.walking_bass(bass, prog, bar, 0.9, rng, then=form[k + 1][1].split()[0])
         pt.comp(piano, prog, bar, figures, 63, 0.5, rng)
-    pt.walking_bass(bass, "Cm7 F7", 40, 0.9, rng)
+    pt.walking_bass(bass, "Cm7 F7", 40, 0.9, rng, then="Bb7")
     pt.comp(piano, "Cm7 F7", 40, figures, 63, 0.5, rng)
     ride = pt.drum_track(s, "ride", 0.3, 0.22)
     hat = pt.drum_track(s, "hat", 0.35, 0.22)
