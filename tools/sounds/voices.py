@@ -19,9 +19,9 @@ SPEAKER = LEVELLER + ["highpass", "220", "lowpass", "6500", "equalizer", "2600",
                       "reverb", "30", "50", "35", "100", "0", "-9"]
 RADIO = ["highpass", "160", "lowpass", "7000", "equalizer", "3000", "1q", "2"] + LEVELLER
 
-STREETS = ["Harbour Road", "Market Street", "Victoria Park", "Mill Lane", "Town Hall"]
+STREETS = ["Harbour Quay", "Market Square", "Station Street", "Victoria Road", "Mill Lane"]
 
-FIRST_STOP_TEXT = "Kerbside Central. Passengers with luggage, please wait by the hatch."
+FIRST_STOP_TEXT = "Kerbside Central. Luggage by the hatch, please."
 MAN_TEXT = "Hey! Watch out!"
 WOMAN_TEXT = "Oh! Careful!"
 
