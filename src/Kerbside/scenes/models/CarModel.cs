@@ -89,8 +89,8 @@ public static class CarModel
             case Piece.Paint: CarShapes.Paint(b, kind, s); break;
             case Piece.Trim: CarShapes.Trim(b, kind, s); break;
             default:
-                b.Wheel(Vector3.Zero, s.WheelDiameter, 0.21f, Palette.Tyre, 16);
-                b.Wheel(Vector3.Zero, s.WheelDiameter * 0.62f, 0.22f, kind == CarKind.Van ? Palette.DarkTrim : Palette.Steel, 12);
+                b.Wheel(Vector3.Zero, s.WheelDiameter, 0.21f, Palette.Tyre, 14);
+                b.Wheel(Vector3.Zero, s.WheelDiameter * 0.62f, 0.22f, kind == CarKind.Van ? Palette.DarkTrim : Palette.Steel, 10);
                 b.Wheel(Vector3.Zero, s.WheelDiameter * 0.2f, 0.235f, Palette.DarkTrim, 8);
                 break;
         }
