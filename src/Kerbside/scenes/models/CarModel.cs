@@ -8,7 +8,7 @@ namespace Kerbside.scenes.models;
 public enum CarKind { Hatchback, Saloon, Van, Taxi }
 
 /// <summary>The measurements of a car kind, in metres; wheels sit at (±Track/2, WheelDiameter/2, ±WheelBase/2 + WheelOffset).</summary>
-public sealed record CarSpec(float Length, float Width, float Height, float WheelBase, float WheelOffset, float Track, float WheelDiameter, float Belt, float CabinFront, float CabinRear);
+public sealed record CarDims(float Length, float Width, float Height, float WheelBase, float WheelOffset, float Track, float WheelDiameter, float Belt, float CabinFront, float CabinRear);
 
 /// <summary>The objects of one car: its painted body, its unpainted trim and the four tyres the wheel script moves.</summary>
 public sealed class CarParts
@@ -44,7 +44,7 @@ public static class CarModel
 
     public static Color4 PickColor(int seed) => Colors[(int)(((uint)seed * 2654435761u >> 8) % (uint)Colors.Length)];
 
-    public static CarSpec Spec(CarKind kind) => kind switch
+    public static CarDims Dims(CarKind kind) => kind switch
     {
         CarKind.Hatchback => new(3.95f, 1.74f, 1.48f, 2.50f, 0.05f, 1.50f, 0.62f, 0.86f, 0.55f, -1.75f),
         CarKind.Van => new(4.90f, 1.95f, 2.05f, 3.00f, 0.15f, 1.68f, 0.70f, 1.02f, 1.45f, -2.42f),
@@ -56,7 +56,7 @@ public static class CarModel
         var root = scene.CreateObject(name ?? kind.ToString().ToLowerInvariant(), parent);
         var body = ModelParts.Child(scene, root, "body", Vector3.Zero).Draw(Get(kind, Piece.Paint), PaintFor(color), castShadow: true);
         ModelParts.Child(scene, root, "trim", Vector3.Zero).Draw(Get(kind, Piece.Trim), ModelMaterials.Opaque);
-        var s = Spec(kind);
+        var s = Dims(kind);
         var wheel = Get(kind, Piece.Wheel);
         var names = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
         var tires = new SceneObject[4];
@@ -82,7 +82,7 @@ public static class CarModel
 
     private static Mesh Build(CarKind kind, Piece piece)
     {
-        var s = Spec(kind);
+        var s = Dims(kind);
         var b = new MeshBuilder();
         switch (piece)
         {

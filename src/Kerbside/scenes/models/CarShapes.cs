@@ -13,7 +13,7 @@ internal static class CarShapes
     private const float Clearance = 0.2f;
     private static readonly Color4 White = Color4.White;
 
-    public static void Paint(MeshBuilder b, CarKind kind, CarSpec s)
+    public static void Paint(MeshBuilder b, CarKind kind, CarDims s)
     {
         float hl = s.Length / 2, hw = s.Width / 2, r = s.WheelDiameter / 2 + 0.05f;
         float front = s.WheelBase / 2 + s.WheelOffset, rear = -s.WheelBase / 2 + s.WheelOffset;
@@ -49,8 +49,8 @@ internal static class CarShapes
             b.Box(new(sx * (hw + 0.06f), s.Belt + 0.1f, roofFront + 0.08f), new(0.12f, 0.1f, 0.16f), White);
     }
 
-    private static float WindscreenBase(CarKind kind, CarSpec s) => kind == CarKind.Van ? s.CabinFront + 0.55f : s.CabinFront + 0.75f;
-    private static float RearWindowBase(CarKind kind, CarSpec s) => kind == CarKind.Hatchback ? s.CabinRear - 0.12f : s.CabinRear - 0.55f;
+    private static float WindscreenBase(CarKind kind, CarDims s) => kind == CarKind.Van ? s.CabinFront + 0.55f : s.CabinFront + 0.75f;
+    private static float RearWindowBase(CarKind kind, CarDims s) => kind == CarKind.Hatchback ? s.CabinRear - 0.12f : s.CabinRear - 0.55f;
 
     /// <summary>A parallelogram in the side plane whose upper edge is the slope from <paramref name="a"/> to <paramref name="top"/>.</summary>
     private static void Filler(MeshBuilder b, Vector3 a, Vector3 top, float width, Color4 c)
@@ -73,7 +73,7 @@ internal static class CarShapes
         b.Box((a + top) / 2, new Vector3(width, 0.03f, len), c, rot);
     }
 
-    public static void Trim(MeshBuilder b, CarKind kind, CarSpec s)
+    public static void Trim(MeshBuilder b, CarKind kind, CarDims s)
     {
         float hl = s.Length / 2, hw = s.Width / 2, cw = s.Width - 0.14f;
         float front = s.WheelBase / 2 + s.WheelOffset, rear = -s.WheelBase / 2 + s.WheelOffset;
@@ -122,7 +122,7 @@ internal static class CarShapes
         if (kind == CarKind.Taxi) TaxiDress(b, s);
     }
 
-    private static void TaxiDress(MeshBuilder b, CarSpec s)
+    private static void TaxiDress(MeshBuilder b, CarDims s)
     {
         var z = (s.CabinFront + s.CabinRear) / 2;
         b.BevelBox(new(0, s.Height + 0.09f, z), new(0.7f, 0.16f, 0.24f), 0.03f, Palette.SafetyYellow);
