@@ -106,14 +106,14 @@ internal static class Layouts
     }
 
     /// <summary>
-    /// Pavements either side of the straight lane and a crossing over it at 200 m: path 0 runs along
-    /// the west side up to the crossing, path 1 is the crossing (west to east), path 2 runs on north
-    /// along the east side.
+    /// Pavements either side of the straight lane and a 14 m crossing over it at 200 m (a wide road, so
+    /// that a car arrives while a walker is still on it): path 0 runs along the kerb side (+X) up to
+    /// the crossing, path 1 is the crossing, path 2 runs on north along the far side.
     /// </summary>
     public static WalkNetwork CrossingAt200(LaneNetwork lanes) => new(new[]
     {
-        new WalkPath(new[] { new Vector3(4, 0, 150), new Vector3(4, 0, 200) }),
-        new WalkPath(new[] { new Vector3(4, 0, 200), new Vector3(-4, 0, 200) }) { CrossedLanes = new[] { 0 } },
-        new WalkPath(new[] { new Vector3(-4, 0, 200), new Vector3(-4, 0, 260) }),
+        new WalkPath(new[] { new Vector3(7, 0, 150), new Vector3(7, 0, 200) }),
+        new WalkPath(new[] { new Vector3(7, 0, 200), new Vector3(-7, 0, 200) }) { CrossedLanes = new[] { 0 } },
+        new WalkPath(new[] { new Vector3(-7, 0, 200), new Vector3(-7, 0, 260) }),
     }, lanes);
 }

@@ -144,10 +144,11 @@ public sealed class TrafficDriverTests
         PathWalker? walker = null;
         using var f = new StreetFixture(world, (_, scene) =>
         {
-            car = StreetFixture.Car(scene, world, 0, 120f, 40f * Kmh);
-            walker = StreetFixture.Walker(scene, world, 0, 48f, 1);
+            // Far enough for the walker to step out, near enough to arrive while it is across.
+            car = StreetFixture.Car(scene, world, 0, 125f, 40f * Kmh);
+            walker = StreetFixture.Walker(scene, world, 0, 48f, 1, pace: 1.2f);
         });
-        bool sawClaim = false;
+        bool sawClaim = false, stoppedForIt = false;
         for (int i = 0; i < 50 * 30; i++)
         {
             f.Steps(1);
@@ -155,9 +156,11 @@ public sealed class TrafficDriverTests
             {
                 sawClaim = true;
                 Assert.True(car!.Distance + car.Front < 200f - 1.5f || car.Distance - car.Rear > 201.5f, "drove onto a crossing in use");
+                stoppedForIt |= car.Speed < 0.05f && car.Blocker == Obstacle.Crossing;
             }
         }
         Assert.True(sawClaim, "the walker never stepped onto the crossing");
+        Assert.True(stoppedForIt, "the car never had to stop: the scene does not test the rule");
         Assert.True(walker!.Path == 2, "the walker got across");
         Assert.True(car!.Lane == 1 || car.Distance > 210f, "the car drove on");
     }
