@@ -122,31 +122,43 @@ public sealed partial class TrafficDriver
                 Consider(gap, MathF.Max(0f, Vector3.Dot(busVelocity, fwd)), Obstacle.Player);
         }
 
+        // Cars waiting on each other round a junction would wait for ever: after a while held by
+        // cars across its way, a driver edges on regardless (each after its own time, so one goes first).
+        if (_heldAcross > 5f + (Ordinal % 7) * 1.5f) return;
         var drivers = world.Drivers;
         float near = Front + 2f + Speed * 1.2f;
         for (int i = 0; i < drivers.Count; i++)
         {
             var c = drivers[i];
-            if (c == this || c._box == null) continue;
+            if (c == this || c._box == null || OnRoute(c.Lane)) continue;
             var d = c.Object.Position - pos;
             if (d.X * d.X + d.Z * d.Z > (near + 8f) * (near + 8f)) continue;
             var cf = c._route.Heading(c.Distance, c.HeadingHalf);
             // Oncoming cars keep to their own side of the road.
             if (cf.X * fwd.X + cf.Z * fwd.Z < -0.7f) continue;
             if (!InCorridor(c._box.WorldBox, pos, fwd, right, near, out float gap)) continue;
-            // Both in each other's way: the later one waits.
-            if (c.Sees(this) && Ordinal < c.Ordinal) continue;
-            Consider(gap, MathF.Max(0f, c.Speed * (cf.X * fwd.X + cf.Z * fwd.Z)), Obstacle.Car);
+            // Both in each other's way: the one whose nose points at the other's side waits, so the
+            // one already across its path clears it (by entry order when it is even).
+            if (c.Sees(this, out float theirs) && (gap > theirs + 0.3f || (MathF.Abs(gap - theirs) <= 0.3f && Ordinal < c.Ordinal))) continue;
+            Consider(gap, MathF.Max(0f, c.Speed * (cf.X * fwd.X + cf.Z * fwd.Z)), Obstacle.CrossTraffic);
         }
     }
 
-    /// <summary>Whether this car is in the other's corridor (the same test the other makes).</summary>
-    private bool Sees(TrafficDriver other)
+    /// <summary>Cars on these lanes were seen along the route already.</summary>
+    private bool OnRoute(int lane)
     {
+        for (int k = 1; k <= LaneRoute.Ahead; k++) if (_route.Lane(k) == lane) return true;
+        return false;
+    }
+
+    /// <summary>Whether this car is in the other's corridor (the same test the other makes).</summary>
+    private bool Sees(TrafficDriver other, out float gap)
+    {
+        gap = 0f;
         if (other._box == null) return false;
         var fwd = _route.Heading(Distance, HeadingHalf);
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
-        return InCorridor(other._box.WorldBox, Object.Position, fwd, right, Front + 2f + Speed * 1.2f, out _);
+        return InCorridor(other._box.WorldBox, Object.Position, fwd, right, Front + 2f + Speed * 1.2f, out gap);
     }
 
     private bool InCorridor(in Obb box, Vector3 pos, Vector3 fwd, Vector3 right, float length, out float gap)

@@ -40,6 +40,7 @@ public sealed partial class TrafficDriver : Script
     private float _wheelbase = 2.6f;
     private bool _placed;
     private bool _inWorld;
+    private float _heldAcross;
 
     /// <summary>The shared lanes and agents; the spawner sets it, or the game for a car it placed itself.</summary>
     public PopulationWorld? World { get; set; }
@@ -185,6 +186,8 @@ public sealed partial class TrafficDriver : Script
         accel = MathF.Max(accel, -MaxBraking);
         Speed = Math.Clamp(Speed + accel * dt, 0f, MathF.Max(wanted, 0f) + 0.5f);
         if (interaction >= 1e5f) Speed = 0f;
+        if (Blocker == Obstacle.CrossTraffic && Speed < 0.1f) _heldAcross += dt;
+        else if (Speed > 2f || Blocker != Obstacle.None) _heldAcross = 0f;
 
         Steer(body, pos, dt);
     }
@@ -241,4 +244,15 @@ public sealed partial class TrafficDriver : Script
 }
 
 /// <summary>What a car braked for last.</summary>
-public enum Obstacle { None, Car, StopLine, Crossing, Player, Frozen }
+public enum Obstacle
+{
+    None,
+    /// <summary>A car ahead on the car's own lanes.</summary>
+    Car,
+    /// <summary>A car in the road ahead that is not on the car's lanes, at a junction.</summary>
+    CrossTraffic,
+    StopLine,
+    Crossing,
+    Player,
+    Frozen,
+}
