@@ -32,6 +32,15 @@ internal readonly struct JsonCursor
         return new JsonCursor(v, File, Path + "." + name);
     }
 
+    /// <summary>The names of an object's fields, in file order.</summary>
+    public List<string> Names()
+    {
+        ExpectKind(JsonValueKind.Object, "an object");
+        var names = new List<string>();
+        foreach (var p in _e.EnumerateObject()) names.Add(p.Name);
+        return names;
+    }
+
     public JsonCursor? Optional(string name)
     {
         ExpectKind(JsonValueKind.Object, "an object");
