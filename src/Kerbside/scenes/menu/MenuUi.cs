@@ -1,0 +1,102 @@
+using System.Numerics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+
+namespace Kerbside.scenes.menu;
+
+/// <summary>
+/// Makes the menu's widgets, one object each, named for the script field or button it is. Every
+/// widget is placed by its centre's offset from its parent's centre, which keeps the panel code a
+/// readable list of positions.
+/// </summary>
+internal sealed class MenuUi
+{
+    public MenuUi(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    public SceneObject Group(SceneObject parent, string name, bool active = true)
+    {
+        var o = Scene.CreateObject(name, parent);
+        o.SetActive(active);
+        return o;
+    }
+
+    public Panel Panel(SceneObject parent, string name, Vector2 size, Vector2 offset, bool active = true)
+    {
+        var p = Place(Group(parent, name, active).AddComponent(new Panel()), offset, size);
+        p.Color = MenuLook.Panel;
+        p.Roundness = MenuLook.PanelRound;
+        return p;
+    }
+
+    public Button Button(SceneObject parent, string name, string label, Vector2 offset, Vector2 size, Action onPress, ButtonKind kind = ButtonKind.Plain)
+    {
+        var b = Place(Group(parent, name).AddComponent(new Button { Label = label }), offset, size);
+        b.Roundness = MenuLook.ButtonRound;
+        switch (kind)
+        {
+            case ButtonKind.Primary:
+                b.Color = MenuLook.Primary;
+                b.LabelColor = MenuLook.PrimaryLabel;
+                b.FontSize = 30f;
+                break;
+            case ButtonKind.Danger:
+                b.Color = MenuLook.Danger;
+                b.FontSize = 24f;
+                break;
+            case ButtonKind.Link:
+                b.Color = MenuLook.Link;
+                b.LabelColor = MenuLook.Muted;
+                b.FontSize = 18f;
+                break;
+            default:
+                b.Color = MenuLook.Button;
+                b.FontSize = 24f;
+                break;
+        }
+        b.AddListener(onPress);
+        return b;
+    }
+
+    public Text Text(SceneObject parent, string name, string value, Vector2 offset, Vector2 size, float fontSize, Color4? color = null, TextAlign align = TextAlign.Center)
+    {
+        var t = Place(Group(parent, name).AddComponent(new Text { Value = value }), offset, size);
+        t.FontSize = fontSize;
+        t.Color = color ?? MenuLook.Text;
+        t.Align = align;
+        return t;
+    }
+
+    public Slider Slider(SceneObject parent, string name, Vector2 offset, Vector2 size, float value)
+    {
+        // The value goes in before any listener is bound, so building the scene notifies no one.
+        var s = Place(Group(parent, name).AddComponent(new Slider { Value = value }), offset, size);
+        return s;
+    }
+
+    public Image Image(SceneObject parent, string name, Vector2 offset, Vector2 size, Color4 color, bool active = true)
+    {
+        var i = Place(Group(parent, name, active).AddComponent(new Image { Color = color }), offset, size);
+        return i;
+    }
+
+    /// <summary>The "Score" badge: a caption beside the number text that <c>MenuCtrl.ShowScore</c> writes.</summary>
+    public Text ScoreBadge(SceneObject parent, string textName, Vector2 offset)
+    {
+        var badge = Image(parent, textName + "Badge", offset, new Vector2(230, 46), MenuLook.Badge);
+        badge.Roundness = 23f;
+        Text(badge.Object, "caption", "SCORE", new Vector2(-52, 0), new Vector2(110, 40), 17f, MenuLook.Muted);
+        return Text(badge.Object, textName, "0", new Vector2(48, 0), new Vector2(120, 40), 26f, MenuLook.Primary, TextAlign.Left);
+    }
+
+    private static T Place<T>(T w, Vector2 offset, Vector2 size) where T : Widget
+    {
+        w.Offset = offset;
+        w.Size = size;
+        return w;
+    }
+}
+
+internal enum ButtonKind { Plain, Primary, Danger, Link }
