@@ -1,5 +1,6 @@
 using Kerbside.Platform;
 using Kerbside.Platform.Storage;
+using Kerbside.Platform.UI;
 using Kerbside.scenes;
 
 namespace Kerbside;
@@ -27,6 +28,8 @@ public static class GameRunner
             Seed = options.Seed,
             Headless = options.Headless,
         });
+        // Widgets take touches and deliver presses in every run, headless ones too.
+        engine.AddSystem(new UiSystem());
         SceneCatalog.Register(engine);
         return engine;
     }

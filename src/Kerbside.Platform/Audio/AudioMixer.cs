@@ -23,4 +23,10 @@ public sealed class AudioMixer
     }
 
     public event Action<float>? VolumeChanged;
+
+    /// <summary>
+    /// True while a sound backend takes the sources' one-shots each frame. Without one (tests,
+    /// headless runs) one-shots are traced but never queued, so nothing piles up.
+    /// </summary>
+    public bool IsBackendActive { get; internal set; }
 }

@@ -30,12 +30,16 @@ public sealed class SoundSource : Component, ICopyable
 
     public void Stop() => IsPlayRequested = false;
 
+    /// <summary>Whether the assigned clip is sounding now; always false without a sound backend.</summary>
+    public bool IsPlaying { get; internal set; }
+
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="volumeScale"/>; never cuts off anything already playing.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f, string? traceName = null)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Scene.Engine?.Trace.Sound(traceName ?? clip.Name, Object);
-        if (!IsActiveAndEnabled) return;
+        var engine = Scene.Engine;
+        engine?.Trace.Sound(traceName ?? clip.Name, Object);
+        if (!IsActiveAndEnabled || engine == null || !engine.Audio.IsBackendActive) return;
         _oneShots.Add((clip, volumeScale));
     }
 
@@ -44,7 +48,12 @@ public sealed class SoundSource : Component, ICopyable
 
     internal override void HierarchyActiveChanged(bool active)
     {
-        if (active && PlayOnAwake) Play();
+        if (active && Enabled && PlayOnAwake) Play();
+    }
+
+    protected override void OnEnabledChanged(bool enabled)
+    {
+        if (enabled && PlayOnAwake && IsActiveAndEnabled) Play();
     }
 
     public Component Copy() => new SoundSource { Clip = Clip, Loop = Loop, Volume = Volume, Pitch = Pitch, PlayOnAwake = PlayOnAwake };

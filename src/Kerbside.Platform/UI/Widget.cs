@@ -61,6 +61,11 @@ public class Widget : Component
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
+    public bool ContainsInCircle(Vector2 p)
+    {
+        float r = MathF.Min(Width, Height) / 2;
+        return Vector2.DistanceSquared(p, Center) <= r * r;
+    }
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
 }
 
@@ -86,6 +91,13 @@ public class Image : Widget
     /// <summary>Fraction [0,1] filled from the left, for gauges drawn as an image.</summary>
     public float Fill { get; set; } = 1f;
     public bool IsCircle { get; set; }
+    /// <summary>A shape-drawn icon over the colour (and texture), so controls need no image files.</summary>
+    public IconKind IconKind { get; set; }
+    public Color4 IconColor { get; set; } = Color4.White;
+    /// <summary>Lets a plain image catch touches (a steering wheel reads <see cref="Widget.IsHeld"/>).</summary>
+    public bool ReceivesInput { get; set; }
+
+    public override bool Interactive => ReceivesInput;
 
     public void SetColor(Color4 c) => Color = c;
 }
@@ -93,6 +105,12 @@ public class Image : Widget
 /// <summary>A panel is an image that groups widgets; inactive, it hides them all.</summary>
 public sealed class Panel : Image
 {
+    public Panel()
+    {
+        Color = UiTheme.Panel;
+        Roundness = 18f;
+    }
+
     /// <summary>A panel stops touches from reaching what lies behind it.</summary>
     public bool BlocksInput { get; set; } = true;
     public override bool Interactive => BlocksInput;

@@ -43,26 +43,20 @@ public static class GameContent
             var data = Bytes(key);
             clip = data == null
                 ? new AudioClip(fileName, Silence, ".wav")
-                : new AudioClip(Path.GetFileNameWithoutExtension(fileName), data, Path.GetExtension(fileName).ToLowerInvariant(), WavLength(data));
+                : Load(fileName, data);
             Clips[key] = clip;
             return clip;
         }
     }
 
-    /// <summary>Seconds of a PCM WAV, from its header; 0 when it is not one.</summary>
-    public static float WavLength(byte[] data)
+    private static AudioClip Load(string fileName, byte[] data)
     {
-        if (data.Length < 44 || data[0] != 'R' || data[1] != 'I' || data[8] != 'W') return 0f;
-        int byteRate = BitConverter.ToInt32(data, 28);
-        int pos = 12;
-        while (pos + 8 <= data.Length)
+        try { return AudioClipLoader.FromBytes(Path.GetFileNameWithoutExtension(fileName), data, Path.GetExtension(fileName).ToLowerInvariant()); }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or NotSupportedException)
         {
-            int size = BitConverter.ToInt32(data, pos + 4);
-            if (data[pos] == 'd' && data[pos + 1] == 'a' && data[pos + 2] == 't' && data[pos + 3] == 'a')
-                return byteRate > 0 ? Math.Min(size, data.Length - pos - 8) / (float)byteRate : 0f;
-            pos += 8 + size + (size & 1);
+            Guard.Line($"unreadable sound '{fileName}': {e.Message}");
+            return new AudioClip(fileName, Silence, ".wav");
         }
-        return 0f;
     }
 
     // A valid, tiny, silent WAV: 22,050 Hz mono 16-bit, 10 samples.
