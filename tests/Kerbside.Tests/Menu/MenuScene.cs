@@ -15,7 +15,7 @@ public sealed class MenuScene : World
 {
     private MenuScene() : base(1f / 60f, 4096) { }
 
-    /// <summary>The level index the stub "GamePaly" scene saw when it was built; -1 until then.</summary>
+    /// <summary>The level index the stub "GamePaly" scene saw when it started; -1 until then.</summary>
     public int LevelStarted { get; private set; } = -1;
 
     /// <param name="prepare">Runs on the engine before the menu is built (stored settings).</param>
@@ -23,10 +23,12 @@ public sealed class MenuScene : World
     {
         var w = new MenuScene();
         prepare?.Invoke(w.Engine);
+        w.Engine.AddSystem(new UiSystem());
         // The shipped city, parsed once for the whole test run.
         MainMenuScene.City = () => ShippedCity.Map;
         w.Engine.Scenes.Register(SceneCatalog.MainMenu, MainMenuScene.Build);
-        w.Engine.Scenes.Register(SceneCatalog.GamePaly, _ => w.LevelStarted = LevelSelection.levelNo);
+        // A held load builds the level scene early; what counts is the index it starts on.
+        w.Engine.Scenes.Register(SceneCatalog.GamePaly, s => s.CreateObject("probe").AddComponent(new StartProbe(() => w.LevelStarted = LevelSelection.levelNo)));
         w.Engine.Scenes.Start(SceneCatalog.MainMenu);
         return w;
     }
@@ -61,6 +63,18 @@ public sealed class MenuScene : World
         Frames(1);
     }
 
+    /// <summary>Touches the centre of a widget and lifts the finger on the next frame, as a player would.</summary>
+    public void Touch(string path)
+    {
+        // One frame first, so the widget system has laid out whatever the last press showed.
+        Frames(1);
+        var centre = Component<Widget>("Canvas/" + path).ScreenRect.Center;
+        Engine.Input.SetPointer(centre, true);
+        Frames(1);
+        Engine.Input.SetPointer(centre, false);
+        Frames(1);
+    }
+
     /// <summary>The names of the menu's panels that show, in a fixed order.</summary>
     public string ShownPanels()
     {
@@ -70,4 +84,10 @@ public sealed class MenuScene : World
             if (p.ActiveInHierarchy) shown.Add(p.Name);
         return string.Join(",", shown);
     }
+}
+
+/// <summary>Calls back when its scene starts.</summary>
+public sealed class StartProbe(Action started) : Script
+{
+    public override void Start() => started();
 }

@@ -14,8 +14,8 @@ internal static class FrontPanels
         var ui = b.Ui;
         var title = ui.Group(b.Canvas, "Title");
         title.AddComponent(new Widget { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Offset = new Vector2(0, 34), Size = new Vector2(900, 150) });
-        var name = ui.Text(title, "name", "Kerbside", new Vector2(0, -18), new Vector2(900, 100), 92f);
-        name.Shadow = true;
+        var name = ui.Text(title, "name", "Kerbside", new Vector2(0, -18), new Vector2(900, 100), 92f, MenuLook.Text);
+        name.Bold = true;
         ui.Text(title, "tagline", "City buses, ten routes, every stop on time", new Vector2(0, 50), new Vector2(900, 34), 24f, MenuLook.Muted);
     }
 
@@ -26,10 +26,10 @@ internal static class FrontPanels
         var panel = ui.Panel(b.Canvas, "menuPanel", new Vector2(440, 440), PanelCentre);
         m.menuPanel = panel.Object;
         m.menuScore = ui.ScoreBadge(panel.Object, "menuScore", new Vector2(0, -170));
-        var play = ui.Button(panel.Object, "PlayButton", "Play", new Vector2(0, -90), new Vector2(340, 72), m.PlayButton, ButtonKind.Primary);
-        var settings = ui.Button(panel.Object, "SettingButton", "Settings", new Vector2(0, -2), new Vector2(340, 58), m.SettingButton);
-        var exit = ui.Button(panel.Object, "MenuBackButton", "Exit", new Vector2(0, 70), new Vector2(340, 58), m.MenuBackButton);
-        var more = ui.Button(panel.Object, "MoreGamesLinks", "More games", new Vector2(0, 160), new Vector2(240, 42), m.MoreGamesLinks, ButtonKind.Link);
+        var play = ui.Button(panel.Object, "PlayButton", "Play", new Vector2(0, -90), new Vector2(340, 72), m.PlayButton, ButtonKind.Primary, IconKind.Play);
+        var settings = ui.Button(panel.Object, "SettingButton", "Settings", new Vector2(0, -2), new Vector2(340, 58), m.SettingButton, icon: IconKind.Gear);
+        var exit = ui.Button(panel.Object, "MenuBackButton", "Exit", new Vector2(0, 70), new Vector2(340, 58), m.MenuBackButton, icon: IconKind.Cross);
+        var more = ui.Button(panel.Object, "MoreGamesLinks", "More games", new Vector2(0, 160), new Vector2(240, 42), m.MoreGamesLinks, ButtonKind.Link, IconKind.Star);
         b.Keyboard.AddPage(new MenuPage(panel.Object, [play, settings, exit, more], back: exit, columns: 1));
     }
 
@@ -41,8 +41,8 @@ internal static class FrontPanels
         m.gameExitPanel = panel.Object;
         ui.Text(panel.Object, "question", "Leave Kerbside?", new Vector2(0, -70), new Vector2(480, 50), 36f);
         ui.Text(panel.Object, "note", "Your score and open routes are kept.", new Vector2(0, -24), new Vector2(480, 30), 20f, MenuLook.Muted);
-        var yes = ui.Button(panel.Object, "GameExitYesButton", "Yes", new Vector2(-115, 62), new Vector2(190, 62), m.GameExitYesButton, ButtonKind.Danger);
-        var no = ui.Button(panel.Object, "GameExitNoButton", "No", new Vector2(115, 62), new Vector2(190, 62), m.GameExitNoButton);
+        var yes = ui.Button(panel.Object, "GameExitYesButton", "Yes", new Vector2(-115, 62), new Vector2(190, 62), m.GameExitYesButton, ButtonKind.Danger, IconKind.Check);
+        var no = ui.Button(panel.Object, "GameExitNoButton", "No", new Vector2(115, 62), new Vector2(190, 62), m.GameExitNoButton, icon: IconKind.ArrowLeft);
         // The safe answer takes the focus, so Enter pressed twice by habit does not quit.
         b.Keyboard.AddPage(new MenuPage(panel.Object, [yes, no], back: no, columns: 2, firstFocus: 1));
     }

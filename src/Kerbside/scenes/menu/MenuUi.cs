@@ -31,15 +31,16 @@ internal sealed class MenuUi
         return p;
     }
 
-    public Button Button(SceneObject parent, string name, string label, Vector2 offset, Vector2 size, Action onPress, ButtonKind kind = ButtonKind.Plain)
+    public Button Button(SceneObject parent, string name, string label, Vector2 offset, Vector2 size, Action onPress, ButtonKind kind = ButtonKind.Plain, IconKind icon = IconKind.None)
     {
-        var b = Place(Group(parent, name).AddComponent(new Button { Label = label }), offset, size);
+        var b = Place(Group(parent, name).AddComponent(new Button { Label = label, IconKind = icon }), offset, size);
         b.Roundness = MenuLook.ButtonRound;
         switch (kind)
         {
             case ButtonKind.Primary:
                 b.Color = MenuLook.Primary;
                 b.LabelColor = MenuLook.PrimaryLabel;
+                b.IconColor = MenuLook.PrimaryLabel;
                 b.FontSize = 30f;
                 break;
             case ButtonKind.Danger:
@@ -49,6 +50,7 @@ internal sealed class MenuUi
             case ButtonKind.Link:
                 b.Color = MenuLook.Link;
                 b.LabelColor = MenuLook.Muted;
+                b.IconColor = MenuLook.Muted;
                 b.FontSize = 18f;
                 break;
             default:
@@ -76,9 +78,9 @@ internal sealed class MenuUi
         return s;
     }
 
-    public Image Image(SceneObject parent, string name, Vector2 offset, Vector2 size, Color4 color, bool active = true)
+    public Image Image(SceneObject parent, string name, Vector2 offset, Vector2 size, Color4 color, bool active = true, IconKind icon = IconKind.None)
     {
-        var i = Place(Group(parent, name, active).AddComponent(new Image { Color = color }), offset, size);
+        var i = Place(Group(parent, name, active).AddComponent(new Image { Color = color, IconKind = icon }), offset, size);
         return i;
     }
 
@@ -87,8 +89,12 @@ internal sealed class MenuUi
     {
         var badge = Image(parent, textName + "Badge", offset, new Vector2(230, 46), MenuLook.Badge);
         badge.Roundness = 23f;
-        Text(badge.Object, "caption", "SCORE", new Vector2(-52, 0), new Vector2(110, 40), 17f, MenuLook.Muted);
-        return Text(badge.Object, textName, "0", new Vector2(48, 0), new Vector2(120, 40), 26f, MenuLook.Primary, TextAlign.Left);
+        var star = Image(badge.Object, "star", new Vector2(-88, 0), new Vector2(34, 34), Color4.Clear, icon: IconKind.Star);
+        star.IconColor = MenuLook.Primary;
+        Text(badge.Object, "caption", "SCORE", new Vector2(-30, 0), new Vector2(80, 40), 17f, MenuLook.Muted);
+        var number = Text(badge.Object, textName, "0", new Vector2(56, 0), new Vector2(110, 40), 26f, MenuLook.Primary, TextAlign.Left);
+        number.Bold = true;
+        return number;
     }
 
     private static T Place<T>(T w, Vector2 offset, Vector2 size) where T : Widget

@@ -21,16 +21,16 @@ internal static class PlayPanels
         ui.Text(p, "heading", "Choose a mode", new Vector2(-80, -178), new Vector2(400, 48), 34f, align: TextAlign.Left);
         m.modSelectionScore = ui.ScoreBadge(p, "modSelectionScore", new Vector2(170, -178));
 
-        var career = ui.Button(p, "ModeSelectionCareerMod", "Career mode", new Vector2(0, -62), new Vector2(470, 108), m.ModeSelectionCareerMod);
+        var career = ui.Button(p, "ModeSelectionCareerMod", "Career mode", new Vector2(0, -62), new Vector2(470, 108), m.ModeSelectionCareerMod, icon: IconKind.Star);
         career.FontSize = 32f;
         ui.Text(p, "careerNote", "Ten routes across town, from the first stop to the depot.", new Vector2(0, 14), new Vector2(560, 30), 19f, MenuLook.Muted);
 
         // Hidden until a mode is chosen; MenuCtrl reveals it.
-        var play = ui.Button(p, "modSelectionPlayBtn", "Play", new Vector2(0, 90), new Vector2(280, 66), m.ModSelectionButton, ButtonKind.Primary);
+        var play = ui.Button(p, "modSelectionPlayBtn", "Play", new Vector2(0, 90), new Vector2(280, 66), m.ModSelectionButton, ButtonKind.Primary, IconKind.Play);
         play.Object.SetActive(false);
         m.modSelectionPlayBtn = play.Object;
 
-        var back = ui.Button(p, "ModSelectionBackButton", "Back", new Vector2(0, 176), new Vector2(200, 50), m.ModSelectionBackButton);
+        var back = ui.Button(p, "ModSelectionBackButton", "Back", new Vector2(0, 176), new Vector2(200, 50), m.ModSelectionBackButton, icon: IconKind.ArrowLeft);
         b.Keyboard.AddPage(new MenuPage(p, [career, play, back], back));
     }
 
@@ -58,7 +58,7 @@ internal static class PlayPanels
             buttons[n] = button;
             s.levelbutton[n] = LockedFace(ui, button, n);
         }
-        var back = ui.Button(p, "LevelSelectionBackButton", "Back", new Vector2(0, 188), new Vector2(200, 50), m.LevelSelectionBackButton);
+        var back = ui.Button(p, "LevelSelectionBackButton", "Back", new Vector2(0, 188), new Vector2(200, 50), m.LevelSelectionBackButton, icon: IconKind.ArrowLeft);
         buttons[LevelCount] = back;
 
         var page = b.Keyboard.AddPage(new MenuPage(p, buttons, back, Columns));
@@ -72,7 +72,7 @@ internal static class PlayPanels
     private static SceneObject LockedFace(MenuUi ui, Button button, int index)
     {
         var face = ui.Group(button.Object, "levelbutton[" + index.ToString(CultureInfo.InvariantCulture) + "]", active: index > 0);
-        var panel = face.AddComponent(new Panel { Color = MenuLook.Locked, Roundness = MenuLook.ButtonRound });
+        var panel = face.AddComponent(new Panel { Color = MenuLook.Locked, Roundness = MenuLook.ButtonRound, IconKind = IconKind.Lock, IconColor = MenuLook.Muted });
         panel.Stretch();
         return face;
     }
