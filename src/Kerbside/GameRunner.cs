@@ -1,5 +1,8 @@
 using Kerbside.Platform;
 using Kerbside.Platform.Storage;
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Ui;
 using Kerbside.Platform.UI;
 using Kerbside.scenes;
 
@@ -14,8 +17,11 @@ public static class GameRunner
     public static int Run(GameOptions options)
     {
         using var engine = CreateEngine(options);
-        Start(engine, options);
-        if (options.Headless) return RunHeadless(engine, options);
+        if (options.Headless)
+        {
+            Start(engine, options);
+            return RunHeadless(engine, options);
+        }
         return RunWindow(engine, options);
     }
 
@@ -50,7 +56,17 @@ public static class GameRunner
 
     private static int RunWindow(Engine engine, GameOptions options)
     {
-        // The window arrives with the drawing backend; until then a window run is a headless one.
-        return RunHeadless(engine, options);
+        using var window = new WindowHost(engine, new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+        // The window first: the systems below talk to the GPU and the sound device.
+        window.Open();
+        var render = engine.AddSystem(new RenderSystem());
+        var ui = engine.GetSystem<UiSystem>()!;
+        var regular = GameContent.Bytes("fonts/DejaVuSans.ttf") ?? throw new FileNotFoundException("The game's font is missing from its content folder.");
+        engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
+        UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
+        engine.AddSystem(new AudioSystem());
+        Start(engine, options);
+        window.Run();
+        return GameSession.ExitCode;
     }
 }

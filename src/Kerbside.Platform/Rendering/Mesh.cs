@@ -34,4 +34,23 @@ public sealed class Mesh
     public Vector2[]? Uvs { get; }
     public ushort[]? Indices { get; }
     public Color4[]? Colors { get; }
+
+    private (Vector3 Min, Vector3 Max)? _bounds;
+
+    /// <summary>Local bounds: the unit cube for primitives, the vertices' box for custom meshes.</summary>
+    public (Vector3 Min, Vector3 Max) LocalBounds => _bounds ??= ComputeBounds();
+
+    private (Vector3 Min, Vector3 Max) ComputeBounds()
+    {
+        if (Vertices == null || Vertices.Length == 0)
+            return Primitive == Primitive.Plane ? (new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f)) : (new Vector3(-0.5f), new Vector3(0.5f));
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
+    }
 }

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Kerbside.Platform;
+
+/// <summary>
+/// Runs the engine in a native window: input is read before each frame, the engine's systems draw
+/// inside the frame (3D first, widgets after, in the order they were added), and the picture is
+/// shown when the frame ends. Stops when the window is closed, the game quits, or the frame count
+/// runs out. Esc belongs to the game (raylib would close the window on it); F11 toggles a borderless
+/// full screen.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Stopwatch _watch = new();
+    private bool _open;
+    private bool _focused = true;
+    private int _fps = -1;
+
+    public WindowHost(Engine engine, WindowHostOptions? options = null)
+    {
+        Engine = engine;
+        Options = options ?? new WindowHostOptions();
+    }
+
+    public Engine Engine { get; }
+    public WindowHostOptions Options { get; }
+    public int FramesRun { get; private set; }
+
+    /// <summary>Milliseconds each frame took, wall clock, when <see cref="WindowHostOptions.RecordFrameTimes"/> is set.</summary>
+    public List<double> FrameTimesMs { get; } = new();
+
+    /// <summary>Bytes allocated on the main thread during the second half of the run (steady play should add none).</summary>
+    public long SteadyAllocatedBytes { get; private set; }
+
+    /// <summary>Whether the window opened with multisampling.</summary>
+    public bool Msaa { get; private set; }
+
+    /// <summary>Opens the window (before any system touches the GPU); <see cref="Run"/> opens it if needed.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        Msaa = Options.Msaa && Engine.Device.QualityLevel >= 2;
+        var flags = (Options.Resizable ? ConfigFlags.ResizableWindow : 0) | (Msaa ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _open = true;
+        _focused = Raylib.IsWindowFocused();
+        if (Options.RecordFrameTimes && Options.Frames is int n) FrameTimesMs.Capacity = n;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame count is reached.</summary>
+    public void Run()
+    {
+        Open();
+        _watch.Restart();
+        double last = 0;
+        long allocatedAtHalf = -1;
+        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
+        {
+            if (Options.Frames is int limit)
+            {
+                if (FramesRun >= limit) break;
+                if (FramesRun == limit / 2) allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            }
+            ApplyFrameRate();
+            _focused = WindowHostInput.Poll(Engine.Input, _focused);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
+            Raylib.BeginDrawing();
+            Engine.Frame(dt);
+            FramesRun++;
+            bool lastFrame = Options.Frames is int l && FramesRun >= l;
+            if (Options.ScreenshotPath != null && (lastFrame || Raylib.WindowShouldClose() || Engine.QuitRequested))
+                SaveScreenshot(Options.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            if (Options.RecordFrameTimes)
+            {
+                double now = _watch.Elapsed.TotalMilliseconds;
+                FrameTimesMs.Add(now - last);
+                last = now;
+            }
+        }
+        if (allocatedAtHalf >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = Engine.Clock.TargetFrameRate;
+        if (target == _fps) return;
+        _fps = target;
+        Raylib.SetTargetFPS(Math.Max(0, target));
+    }
+
+    /// <summary>
+    /// Writes what has been drawn so far this frame to a PNG. raylib's own screenshot call drops the
+    /// folders of its path, so the image is read back and exported here.
+    /// </summary>
+    public static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"The screenshot could not be written to '{path}'.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

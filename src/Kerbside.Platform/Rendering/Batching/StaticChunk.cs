@@ -1,0 +1,34 @@
+using System.Numerics;
+using Kerbside.Platform.Rendering.Geometry;
+
+namespace Kerbside.Platform.Rendering.Batching;
+
+/// <summary>What static renderers must share to be merged into one draw.</summary>
+public readonly record struct ChunkKey(Texture? Texture, bool Unlit, bool Transparent);
+
+public enum ChunkKind { Surface, Shadow }
+
+/// <summary>
+/// Merged world-space triangles of static renderers of one spatial cell that share a texture and
+/// shading, at most 65,535 vertices. The drawing backend uploads it once and frees it when retired.
+/// </summary>
+public sealed class StaticChunk
+{
+    internal StaticChunk(long cell, ChunkKey key, ChunkKind kind)
+    {
+        Cell = cell;
+        Key = key;
+        Kind = kind;
+    }
+
+    public long Cell { get; }
+    public ChunkKey Key { get; }
+    public ChunkKind Kind { get; }
+    public MeshData Data { get; } = new();
+    public Vector3 Min { get; internal set; }
+    public Vector3 Max { get; internal set; }
+    public Vector3 Centre => (Min + Max) * 0.5f;
+
+    /// <summary>The backend's uploaded copy; null until uploaded.</summary>
+    internal object? Gpu { get; set; }
+}

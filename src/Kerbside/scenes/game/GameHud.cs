@@ -1,0 +1,170 @@
+using System.Numerics;
+using Kerbside.Platform;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+using Kerbside.level;
+
+namespace Kerbside.scenes.game;
+
+/// <summary>
+/// The level scene's screens: the cabin buttons, gauges and panels, wired to the level controller.
+/// Desktop keys are chosen clear of driving (W/A/S/D, the arrows, space) and of the view key C.
+/// </summary>
+public sealed class GameHud
+{
+    /// <summary>Every cabin key, as the pause panel and the README list them.</summary>
+    public static readonly (string Key, string What)[] KeyList =
+    [
+        ("W / S or Up / Down", "gas and brake (hold brake to reverse)"),
+        ("A / D or Left / Right", "steer"), ("Space", "brake"), ("C", "change view"),
+        ("E", "start engine"), ("B", "seat belt"), ("H", "horn list; 1, 2, 3 horns"),
+        ("V", "wipers"), ("R", "radio"), ("M", "music on/off"), ("K", "wheel or arrow controls"),
+        ("F", "open / close the door, load luggage"), ("N", "skip the cut scene"), ("Esc", "pause / resume"),
+    ];
+
+    public SceneObject Root = null!;
+    public SceneObject Cabin = null!;
+    public SceneObject StartEngineBtn = null!, SetBeldBtn = null!, HornList = null!, WiperOnImg = null!;
+    public SceneObject MusicOnImg = null!, MusicOffImg = null!, RadioFm = null!, SkipBtn = null!;
+    public SceneObject PausePanel = null!, CompletePanel = null!;
+    public SceneObject DoorOpenButton = null!, DoorCloseButton = null!;
+    public Button[] SongButtons = [];
+    public Slider FuelSlider = null!;
+    public SceneObject FuelFill = null!;
+    public Text Speed = null!, Fps = null!, Caption = null!, LevelTitle = null!;
+    public Text AwardText = null!, TotalText = null!;
+    public Button PauseButton = null!, ResumeButton = null!, NextButton = null!;
+
+    public static GameHud Build(Scene scene, GameManager gm)
+    {
+        var hud = new GameHud();
+        hud.Root = Ui.Canvas(scene, "HUD", sortOrder: 1);
+        hud.BuildCabin(gm);
+        hud.BuildGauges();
+        hud.BuildPanels(gm);
+        return hud;
+    }
+
+    private void BuildCabin(GameManager gm)
+    {
+        Cabin = Ui.Canvas(Root.Scene, "cabin", sortOrder: 1, parent: Root);
+        var c = Cabin;
+        var size = new Vector2(64, 64);
+        float x = -200, step = -76, y = 55;
+        SetBeldBtn = Ui.Button(c, "setBeldBtn", "", Ui.TopRight, new(x, y), size, gm.SetBeld, Key.B, IconKind.SeatBelt, UiTheme.Warning).Object;
+        Ui.Button(c, "hornListBtn", "", Ui.TopRight, new(x += step, y), size, gm.HornLists, Key.H, IconKind.Horn);
+        var wiper = Ui.Button(c, "wiperBtn", "", Ui.TopRight, new(x += step, y), size, gm.WiperMovers, Key.V, IconKind.Wiper);
+        WiperOnImg = Ui.Image(wiper.Object, "wiperOnImg", Ui.Bottom, new(0, -4), new(40, 6), UiTheme.Positive, active: false).Object;
+        Ui.Button(c, "radioBtn", "", Ui.TopRight, new(x += step, y), size, gm.RadioList, Key.R, IconKind.Radio);
+        var music = Ui.Button(c, "musicBtn", "", Ui.TopRight, new(x += step, y), size, gm.GamePlayMusic, Key.M);
+        MusicOnImg = Ui.Image(music.Object, "musicOnImg", Ui.Center, Vector2.Zero, new(40, 40), Color4.Clear, IconKind.MusicOn).Object;
+        MusicOffImg = Ui.Image(music.Object, "musicOffImg", Ui.Center, Vector2.Zero, new(40, 40), Color4.Clear, IconKind.MusicOff, active: false).Object;
+        Ui.Button(c, "controlsBtn", "", Ui.TopRight, new(x += step, y), size, gm.ControlsBtn, Key.K, IconKind.Gear);
+
+        var list = Ui.Panel(c, "hornList", Ui.TopRight, new(-352, 190), new(260, 110), active: false);
+        HornList = list.Object;
+        Ui.Button(HornList, "shortHorn", "Short", Ui.Left, new(50, 10), new(72, 56), gm.ShortHorn, Key.Digit1).PressOnDown = true;
+        Ui.Button(HornList, "mediumHorn", "Medium", Ui.Center, new(0, 10), new(72, 56), gm.MediumHorn, Key.Digit2).PressOnDown = true;
+        Ui.Button(HornList, "longHorn", "Long", Ui.Right, new(-50, 10), new(72, 56), gm.LongHorn, Key.Digit3).PressOnDown = true;
+        Ui.Button(HornList, "crossHorn", "", Ui.TopRight, new(-8, 8), new(28, 28), gm.CrossHornButton, icon: IconKind.Cross, color: UiTheme.Danger);
+
+        StartEngineBtn = Ui.Button(c, "startEngineBtn", "START ENGINE", Ui.Bottom, new(0, -120), new(300, 84), gm.StartEngineBtn, Key.E,
+            IconKind.EngineKey, UiTheme.Positive).Object;
+        SkipBtn = Ui.Button(c, "skipBtn", "SKIP", Ui.Bottom, new(0, -60), new(180, 60), gm.SkipCutsceneBtn, Key.N, IconKind.Next, active: false).Object;
+        DoorOpenButton = Ui.Button(c, "doorOpenButton", "OPEN DOOR", Ui.Right, new(-160, 40), new(240, 80), null, Key.F, IconKind.Door, UiTheme.Accent, active: false).Object;
+        DoorCloseButton = Ui.Button(c, "doorCloseButton", "CLOSE DOOR", Ui.Right, new(-160, 40), new(240, 80), null, Key.F, IconKind.Door, UiTheme.Accent, active: false).Object;
+    }
+
+    private void BuildGauges()
+    {
+        var c = Cabin;
+        PauseButton = Ui.Button(c, "pauseBtn", "", Ui.TopLeft, new(50, 50), new(64, 64), null, Key.Escape, IconKind.Pause);
+        var speedPanel = Ui.Panel(c, "speedometer", Ui.TopLeft, new(180, 50), new(150, 64));
+        speedPanel.BlocksInput = false;
+        Speed = Ui.Text(speedPanel.Object, "speedText", "0 km/h", Ui.Center, Vector2.Zero, new(140, 50), 30, bold: true);
+        Speed.Traced = false;
+
+        var fuelPanel = Ui.Panel(c, "fuelGauge", Ui.TopLeft, new(170, 115), new(260, 40));
+        fuelPanel.BlocksInput = false;
+        Ui.Image(fuelPanel.Object, "fuelIcon", Ui.Left, new(22, 0), new(26, 26), Color4.Clear, IconKind.Fuel);
+        var fill = Ui.Image(fuelPanel.Object, "fillingfuleColor", Ui.Left, new(142, 0), new(190, 16), Color4.Green);
+        fill.Roundness = 6;
+        FuelFill = fill.Object;
+        var sliderObject = Root.Scene.CreateObject("fuleSlider", fuelPanel.Object);
+        // The gauge shows the level controller's fuel amount, which counts down from 10.
+        FuelSlider = sliderObject.AddComponent(new Slider { Min = 0, Max = 10, Interactable = false, ShowHandle = false, FillImage = fill });
+        Ui.Place(FuelSlider, Ui.Left, new(142, 0), new(190, 16));
+        FuelSlider.Value = 10;
+
+        Fps = Ui.Text(c, "fpsText", "", Ui.BottomLeft, new(60, -14), new(120, 20), 14, TextAlign.Left, UiTheme.TextMuted);
+        Fps.Traced = false;
+        Caption = Ui.Text(Root, "caption", "", Ui.Bottom, new(0, -230), new(1000, 40), 26, color: Color4.White);
+        LevelTitle = Ui.Text(Root, "levelTitle", "", Ui.Top, new(0, 40), new(600, 40), 28, bold: true);
+    }
+
+    private void BuildPanels(GameManager gm)
+    {
+        var scene = Root.Scene;
+        var radio = Ui.Panel(Cabin, "radioFm", Ui.Center, new(0, -40), new(460, 240), active: false);
+        RadioFm = radio.Object;
+        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.Top, new(0, 34), new(400, 40), 30, bold: true);
+        SongButtons = new Button[4];
+        for (int i = 0; i < SongButtons.Length; i++)
+            SongButtons[i] = Ui.Button(RadioFm, $"song{i + 1}", $"Song {i + 1}", Ui.Center, new(-165 + i * 110, 10), new(96, 64), key: Key.Digit1 + i);
+        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-20, 20), new(32, 32), gm.CrossRadioButton, icon: IconKind.Cross, color: UiTheme.Danger);
+        Ui.Text(RadioFm, "hint", "A song plays in place of the music", Ui.Bottom, new(0, -34), new(420, 30), 18, color: UiTheme.TextMuted);
+
+        var pause = Ui.Overlay(Root, "levelPausePanel");
+        PausePanel = pause.Object;
+        var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(760, 560));
+        Ui.Text(box.Object, "title", "PAUSED", Ui.Top, new(0, 46), new(400, 50), 44, bold: true);
+        ResumeButton = Ui.Button(box.Object, "resumeBtn", "RESUME", Ui.Top, new(-220, 120), new(200, 64), gm.ResumeButton, Key.Escape, IconKind.Play, UiTheme.Positive);
+        Ui.Button(box.Object, "restartBtn", "RESTART", Ui.Top, new(0, 120), new(200, 64), gm.RestartButton, Key.R, IconKind.Restart);
+        Ui.Button(box.Object, "homeBtn", "MENU", Ui.Top, new(220, 120), new(200, 64), gm.HomeButton, Key.Q, IconKind.Home);
+        for (int i = 0; i < KeyList.Length; i++)
+        {
+            var (key, what) = KeyList[i];
+            float row = 190 + i * 24;
+            Ui.Text(box.Object, "key" + i, key, Ui.Top, new(-150, row), new(300, 24), 18, TextAlign.Right, UiTheme.Accent);
+            Ui.Text(box.Object, "what" + i, what, Ui.Top, new(170, row), new(320, 24), 18, TextAlign.Left);
+        }
+
+        var complete = Ui.Overlay(Root, "levelCompletePanle");
+        CompletePanel = complete.Object;
+        var card = Ui.Panel(CompletePanel, "card", Ui.Center, Vector2.Zero, new(640, 420));
+        Ui.Text(card.Object, "title", "LEVEL COMPLETE", Ui.Top, new(0, 56), new(560, 60), 46, bold: true, color: UiTheme.Warning);
+        Ui.Text(card.Object, "awardLabel", "Level award", Ui.Top, new(-110, 140), new(260, 40), 26, TextAlign.Left);
+        AwardText = Ui.Text(card.Object, "levelAwardText", "0", Ui.Top, new(150, 140), new(200, 40), 30, TextAlign.Right, bold: true);
+        Ui.Text(card.Object, "totalLabel", "Points this level", Ui.Top, new(-110, 190), new(260, 40), 26, TextAlign.Left);
+        TotalText = Ui.Text(card.Object, "totalCoinText", "0", Ui.Top, new(150, 190), new(200, 40), 30, TextAlign.Right, bold: true, color: UiTheme.Positive);
+        NextButton = Ui.Button(card.Object, "nextBtn", "NEXT LEVEL", Ui.Bottom, new(0, -140), new(300, 70), gm.NextButtonLevelComplete, Key.Enter, IconKind.Next, UiTheme.Positive);
+        Ui.Button(card.Object, "restartBtn", "RESTART", Ui.Bottom, new(-120, -56), new(200, 56), gm.RestartButton, Key.R, IconKind.Restart);
+        Ui.Button(card.Object, "homeBtn", "MENU", Ui.Bottom, new(120, -56), new(200, 56), gm.HomeButton, Key.Q, IconKind.Home);
+        _ = scene;
+    }
+
+    /// <summary>Hands the widgets to the level controller's fields.</summary>
+    public void Fill(GameManager gm)
+    {
+        gm.startEngineBtn = StartEngineBtn;
+        gm.setBeldBtn = SetBeldBtn;
+        gm.hornList = HornList;
+        gm.wiperOnImg = WiperOnImg;
+        gm.musicOnImg = MusicOnImg;
+        gm.musicOffImg = MusicOffImg;
+        gm.radioFm = RadioFm;
+        gm.skipBtn = SkipBtn;
+        gm.levelPausePanel = PausePanel;
+        gm.levelCompletePanle = CompletePanel;
+        gm.doorOpenButton = DoorOpenButton;
+        gm.doorCloseButton = DoorCloseButton;
+        gm.fuleSlider = FuelSlider;
+        gm.fillingfuleColor = FuelFill;
+        gm.levelAwardText = AwardText;
+        gm.totalCoinText = TotalText;
+        PauseButton.AddListener(gm.LevelPauseButton);
+        PausePanel.SetActive(false);
+        CompletePanel.SetActive(false);
+    }
+}

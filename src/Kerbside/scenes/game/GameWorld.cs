@@ -1,0 +1,31 @@
+using System.Numerics;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.scenes.city;
+
+namespace Kerbside.scenes.game;
+
+/// <summary>The city, the sun and the sky of the level scene.</summary>
+public static class GameWorld
+{
+    private static CityMap? s_map;
+
+    /// <summary>The shipped city, read once per process.</summary>
+    public static CityMap Map => s_map ??= CityMap.LoadDefault();
+
+    public static readonly Color4 Sky = new(0.62f, 0.78f, 0.93f);
+
+    public static SceneObject Build(Scene scene, CityWindow? window = null, CityQuality quality = CityQuality.High)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.AddComponent(new SunLight());
+        // Late-morning sun from the south-west: long enough shadows to read the street, never black.
+        sun.EulerAngles = new Vector3(52f, 35f, 0f);
+        return CityBuilder.Build(scene, null, Map, new CityLook(quality), SolidBox, window);
+    }
+
+    /// <summary>Walls and buildings of the city: solid boxes the bus cannot drive through.</summary>
+    public static void SolidBox(SceneObject obj, Vector3 center, Vector3 size, bool isTrigger) =>
+        obj.AddComponent(new BoxCollider { Center = center, Size = size, IsTrigger = isTrigger });
+}

@@ -1,0 +1,99 @@
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Tests.Host;
+
+namespace Kerbside.Platform.Tests.Rendering;
+
+public sealed class SelectionAndQualityTests
+{
+    /// <summary>Cameras as a level would hold them: driving, stop, mirror, a disabled one and one on an inactive object.</summary>
+    private static TestGame Cameras(out Dictionary<string, Camera> c)
+    {
+        var map = new Dictionary<string, Camera>();
+        var game = new TestGame(scene =>
+        {
+            Camera Add(string name, int priority)
+            {
+                var o = scene.CreateObject(name);
+                return map[name] = o.AddComponent(new Camera { Priority = priority });
+            }
+            Add("driving", 1);
+            Add("stop", 0);
+            Add("mirror", 10).Target = new RenderTarget(256, 128);
+            Add("disabled", 20).Enabled = false;
+            Add("hidden", 30).Object.SetActive(false);
+        });
+        c = map;
+        return game;
+    }
+
+    public static TheoryData<string, string?> Switches => new()
+    {
+        { "", "driving" },
+        { "driving.off", "stop" },                 // a stop's fixed camera takes over when the driving one is switched off
+        { "stop.up", "stop" },
+        { "hidden.on", "hidden" },
+        { "driving.off stop.off", null },
+        { "disabled.enable", "disabled" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void TheScreenShowsTheHighestActiveCameraWithoutATarget(string steps, string? expected)
+    {
+        using var game = Cameras(out var c);
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (name, what) = (step.Split('.')[0], step.Split('.')[1]);
+            switch (what)
+            {
+                case "off": c[name].Object.SetActive(false); break;
+                case "on": c[name].Object.SetActive(true); break;
+                case "up": c[name].Priority = 5; break;
+                case "enable": c[name].Enabled = true; break;
+            }
+        }
+        var main = CameraSelection.Main(game.Scene.Track<Camera>());
+        Assert.Equal(expected, main?.Object.Name);
+        Assert.True(CameraSelection.DrawsToTarget(c["mirror"]));
+        Assert.False(CameraSelection.DrawsToTarget(c["driving"]));
+    }
+
+    [Fact]
+    public void TheFirstActiveSunLights()
+    {
+        using var game = new TestGame(scene =>
+        {
+            scene.CreateObject("off").AddComponent(new SunLight()).Enabled = false;
+            scene.CreateObject("on").AddComponent(new SunLight());
+        });
+        Assert.Equal("on", CameraSelection.Sun(game.Scene.Track<SunLight>())!.Object.Name);
+    }
+
+    [Theory]
+    [InlineData(2, true, true)]
+    [InlineData(2, false, false)]  // the device's switch is obeyed
+    [InlineData(0, true, false)]   // the light level never draws shadows
+    public void ShadowsFollowTheLevelAndTheDevice(int level, bool allowed, bool shadows) =>
+        Assert.Equal(shadows, RenderQuality.ForLevel(level, allowed).Shadows);
+
+    [Theory]
+    [InlineData(2, 0.3f, 110f, 120f, true)]   // full quality keeps small far things
+    [InlineData(2, 5f, 130f, 120f, false)]    // wholly past the draw distance
+    [InlineData(2, 15f, 130f, 120f, true)]    // big enough to reach back into it
+    [InlineData(0, 0.3f, 70f, 96f, false)]    // light quality drops small far props
+    [InlineData(0, 0.3f, 30f, 96f, true)]
+    [InlineData(0, 8f, 90f, 96f, true)]
+    public void WhatIsDrawnAtADistance(int level, float radius, float distance, float drawDistance, bool shown) =>
+        Assert.Equal(shown, RenderQuality.ForLevel(level, true).Shows(radius, distance, drawDistance));
+
+    [Fact]
+    public void TheLightLevelSeesLessFarAndDrawsCoarser()
+    {
+        var full = RenderQuality.ForLevel(2, true);
+        var light = RenderQuality.ForLevel(0, true);
+        Assert.True(light.DrawDistanceScale < full.DrawDistanceScale);
+        Assert.True(light.RoundSegments < full.RoundSegments);
+        Assert.True(light.ParticleStride > full.ParticleStride);
+    }
+}
