@@ -54,7 +54,7 @@ public static class MainMenuScene
         sounds.AddComponent(new SoundControl { buttonClickSound = GameContent.Sound("button_click.wav") });
 
         var music = scene.CreateObject("bGmenu");
-        music.AddComponent(new SoundSource { Clip = GameContent.Music("menu_music.ogg"), Loop = true, PlayOnAwake = true, Volume = 0.5f });
+        music.AddComponent(new SoundSource { Clip = GameContent.Music("music_menu.ogg"), Loop = true, PlayOnAwake = true, Volume = 0.5f });
         b.Music.bGmenu = music;
         // Both volume scripts act from the first frame, even before the settings panel is opened.
         scene.CreateObject("SoundController").AddComponent(b.Master);

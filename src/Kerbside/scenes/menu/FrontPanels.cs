@@ -16,7 +16,10 @@ internal static class FrontPanels
         title.AddComponent(new Widget { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Offset = new Vector2(0, 34), Size = new Vector2(900, 150) });
         var name = ui.Text(title, "name", "Kerbside", new Vector2(0, -18), new Vector2(900, 100), 92f, MenuLook.Text);
         name.Bold = true;
-        ui.Text(title, "tagline", "City buses, ten routes, every stop on time", new Vector2(0, 50), new Vector2(900, 34), 24f, MenuLook.Muted);
+        // The tagline sits on a dark band: the rooftops behind it are as light as it is.
+        var band = ui.Image(title, "taglineBand", new Vector2(0, 52), new Vector2(560, 38), MenuLook.Badge);
+        band.Roundness = 19f;
+        ui.Text(band.Object, "tagline", "City buses, ten routes, every stop on time", Vector2.Zero, new Vector2(560, 34), 22f, MenuLook.Text);
     }
 
     public static void MainMenu(MenuBuild b)
@@ -49,7 +52,7 @@ internal static class FrontPanels
 
     public static void Footer(MenuBuild b)
     {
-        var link = b.Ui.Button(b.Canvas, "ProjectLink", "kerbside.example", Vector2.Zero, new Vector2(200, 34), () => b.Menu.OpenLink(ProjectLinks.Home), ButtonKind.Link);
+        var link = b.Ui.Button(b.Canvas, "ProjectLink", "kerbside.example", Vector2.Zero, new Vector2(230, 34), () => b.Menu.OpenLink(ProjectLinks.Home), ButtonKind.Link);
         link.Anchor(1f, 1f, 1f, 1f);
         link.Pivot = new Vector2(1f, 1f);
         link.Offset = new Vector2(-18, -14);

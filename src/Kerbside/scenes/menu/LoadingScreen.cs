@@ -23,7 +23,7 @@ internal static class LoadingScreen
 
         var route = ui.Text(screen, "route", "", new Vector2(0, -110), new Vector2(800, 40), 26f, MenuLook.Primary);
         ui.Text(screen, "title", "Loading...", new Vector2(0, -50), new Vector2(800, 70), 48f).Bold = true;
-        var bar = ui.Slider(screen, "loadingSlider", new Vector2(0, 30), new Vector2(640, 26), 0f);
+        var bar = ui.Slider(screen, "loadingSlider", new Vector2(0, 30), new Vector2(640, 44), 0f);
         bar.Interactable = false;
         bar.ShowHandle = false;
         bar.FillColor = MenuLook.Primary;

@@ -23,7 +23,7 @@ internal static class PlayPanels
 
         var career = ui.Button(p, "ModeSelectionCareerMod", "Career mode", new Vector2(0, -62), new Vector2(470, 108), m.ModeSelectionCareerMod, icon: IconKind.Star);
         career.FontSize = 32f;
-        ui.Text(p, "careerNote", "Ten routes across town, from the first stop to the depot.", new Vector2(0, 14), new Vector2(560, 30), 19f, MenuLook.Muted);
+        ui.Text(p, "careerNote", "Ten routes across town, each one opened by the last.", new Vector2(0, 22), new Vector2(560, 30), 19f, MenuLook.Muted);
 
         // Hidden until a mode is chosen; MenuCtrl reveals it.
         var play = ui.Button(p, "modSelectionPlayBtn", "Play", new Vector2(0, 90), new Vector2(280, 66), m.ModSelectionButton, ButtonKind.Primary, IconKind.Play);
