@@ -28,4 +28,16 @@ public class MenuStartTests
         Assert.True(music.IsPlayRequested);
         Assert.Equal(0.5f, music.Volume);
     }
+
+    [Fact]
+    public void The_idle_menu_allocates_nothing_per_frame()
+    {
+        using var w = MenuScene.Create();
+        // Past start-up, the first layout and the first score text.
+        w.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 120 idle frames");
+    }
 }
