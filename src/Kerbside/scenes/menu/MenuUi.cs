@@ -74,14 +74,12 @@ internal sealed class MenuUi
     public Slider Slider(SceneObject parent, string name, Vector2 offset, Vector2 size, float value)
     {
         // The value goes in before any listener is bound, so building the scene notifies no one.
-        var s = Place(Group(parent, name).AddComponent(new Slider { Value = value }), offset, size);
-        return s;
+        return Place(Group(parent, name).AddComponent(new Slider { Value = value }), offset, size);
     }
 
     public Image Image(SceneObject parent, string name, Vector2 offset, Vector2 size, Color4 color, bool active = true, IconKind icon = IconKind.None)
     {
-        var i = Place(Group(parent, name, active).AddComponent(new Image { Color = color, IconKind = icon }), offset, size);
-        return i;
+        return Place(Group(parent, name, active).AddComponent(new Image { Color = color, IconKind = icon }), offset, size);
     }
 
     /// <summary>The "Score" badge: a caption beside the number text that <c>MenuCtrl.ShowScore</c> writes.</summary>
