@@ -16,6 +16,8 @@ public static class GameRunner
 
     public static int Run(GameOptions options)
     {
+        GameSession.Options = options;
+        GameSession.ExitCode = 0;
         using var engine = CreateEngine(options);
         if (options.Headless)
         {

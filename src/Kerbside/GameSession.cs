@@ -10,6 +10,9 @@ public static class GameSession
     /// <summary>The process exit code a finishing run reports (the headless autopilot sets it).</summary>
     public static int ExitCode { get; set; }
 
+    /// <summary>What the command line asked for; the scenes read the autopilot and headless switches here.</summary>
+    public static GameOptions Options { get; set; } = new();
+
     /// <summary>Starts the level scene on 0-based level index <paramref name="levelIndex"/>.</summary>
     public static void StartLevel(Engine engine, int levelIndex)
     {

@@ -34,11 +34,15 @@ public sealed class SoundSource : Component, ICopyable
     public bool IsPlaying { get; internal set; }
 
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="volumeScale"/>; never cuts off anything already playing.</summary>
+    /// <summary>Raised for every one-shot asked of this source, heard or not (captions listen here).</summary>
+    public event Action<AudioClip>? OneShotStarted;
+
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f, string? traceName = null)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var engine = Scene.Engine;
         engine?.Trace.Sound(traceName ?? clip.Name, Object);
+        OneShotStarted?.Invoke(clip);
         if (!IsActiveAndEnabled || engine == null || !engine.Audio.IsBackendActive) return;
         _oneShots.Add((clip, volumeScale));
     }

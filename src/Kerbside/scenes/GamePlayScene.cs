@@ -35,6 +35,11 @@ public static class GamePlayScene
         leftMirror.RenderTarget = mirror;
         leftMirror.Roundness = 12;
 
+        var readouts = scene.CreateObject("readouts", hud.Root);
+        readouts.AddComponent(new HudReadouts { vehicle = bus.Vehicle, speed = hud.Speed, title = hud.LevelTitle, titleText = $"Level {LevelSelection.levelNo + 1}" });
+        readouts.AddComponent(new PauseOnFocusLoss { pauseButton = hud.PauseButton });
+        readouts.AddComponent(new Captions { text = hud.Caption, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
+
         var fps = scene.CreateObject("FPSCounter", hud.Root);
         fps.AddComponent(new FPSCounter { fpsText = hud.Fps });
 
@@ -74,7 +79,6 @@ public static class GamePlayScene
             p.EulerAngles = new Vector3(0, start.Heading, 0);
         }
         managerObject.AddComponent(gm);
-        _ = LevelSelection.levelNo;
     }
 
     private static SceneObject BuildCamera(Scene scene, BusAssembly bus, out Camera camera, out DrivingCamera driving)

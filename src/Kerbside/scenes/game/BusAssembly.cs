@@ -36,9 +36,10 @@ public sealed class BusAssembly
         a.Parts = BusModel.Create(scene, a.Root, material, "bus");
         HideRigWheels(a.Root);
 
-        // The wipers sweep while the controller's "play" flag is up.
+        // The wipers sweep while the controller's "play" flag is up. The arms rest towards +X; a positive
+        // turn about their Z axis lifts them across the glass.
         var wiperAnimator = a.Parts.Wipers.AddComponent<Animator>();
-        foreach (var (arm, from, to) in new[] { (a.Parts.WiperLeft, 0f, 80f), (a.Parts.WiperRight, 0f, 80f) })
+        foreach (var (arm, from, to) in new[] { (a.Parts.WiperLeft, 0f, 95f), (a.Parts.WiperRight, 0f, 95f) })
             arm.Parent!.AddComponent(new SwingAnimation { Animator = wiperAnimator, Parameter = "play", Target = arm, Axis = Vector3.UnitZ, FromAngle = from, ToAngle = to, CyclesPerSecond = 0.8f });
 
         var brake = scene.CreateObject("breakSound", a.Root);

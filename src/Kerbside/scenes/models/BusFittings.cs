@@ -51,14 +51,15 @@ internal static class BusFittings
         var p = Local(c);
         var t = Local(c);
         float hz = HatchLength / 2, hy = HatchHeight / 2;
-        p.Box(c + new Vector3(-0.035f, 0, 0), new(0.04f, HatchHeight, HatchLength), Color4.White);
-        t.Box(c + new Vector3(-0.012f, hy - 0.01f, 0), new(0.008f, 0.02f, HatchLength), Palette.Rubber);
-        t.Box(c + new Vector3(-0.012f, -hy + 0.01f, 0), new(0.008f, 0.02f, HatchLength), Palette.Rubber);
-        t.Box(c + new Vector3(-0.012f, 0, hz - 0.01f), new(0.008f, HatchHeight, 0.02f), Palette.Rubber);
-        t.Box(c + new Vector3(-0.012f, 0, -hz + 0.01f), new(0.008f, HatchHeight, 0.02f), Palette.Rubber);
-        t.Box(c + new Vector3(-0.005f, -hy + 0.08f, 0), new(0.02f, 0.04f, 0.22f), Palette.Chrome);
+        // The panel lies flush with the side skin; the given pose sits a few centimetres outside it.
+        p.Box(c + new Vector3(-0.045f, 0, 0), new(0.03f, HatchHeight, HatchLength), Color4.White);
+        t.Box(c + new Vector3(-0.028f, hy - 0.01f, 0), new(0.006f, 0.02f, HatchLength), Palette.Rubber);
+        t.Box(c + new Vector3(-0.028f, -hy + 0.01f, 0), new(0.006f, 0.02f, HatchLength), Palette.Rubber);
+        t.Box(c + new Vector3(-0.028f, 0, hz - 0.01f), new(0.006f, HatchHeight, 0.02f), Palette.Rubber);
+        t.Box(c + new Vector3(-0.028f, 0, -hz + 0.01f), new(0.006f, HatchHeight, 0.02f), Palette.Rubber);
+        t.Box(c + new Vector3(-0.022f, -hy + 0.08f, 0), new(0.016f, 0.04f, 0.22f), Palette.Chrome);
         foreach (float z in new[] { -hz + 0.12f, hz - 0.12f })
-            t.Rod(c + new Vector3(-0.055f, hy - 0.06f, z), c + new Vector3(-0.26f, hy - 0.18f, z), 0.025f, Palette.Steel, 5);
+            t.Rod(c + new Vector3(-0.06f, hy - 0.06f, z), c + new Vector3(-0.26f, hy - 0.18f, z), 0.025f, Palette.Steel, 5);
         var panel = LiveryLayout.Apply(p.Build(), p.ToMetres);
         return (panel, t.Build());
     }
@@ -68,13 +69,13 @@ internal static class BusFittings
     {
         var b = Local(Vector3.Zero);
         float width = dual ? 0.52f : 0.30f;
-        b.Wheel(Vector3.Zero, WheelDiameter, width, Palette.Tyre, 20);
-        b.Wheel(Vector3.Zero, WheelDiameter * 0.6f, width + 0.012f, Palette.Steel, 16);
-        b.Wheel(Vector3.Zero, WheelDiameter * 0.3f, width + 0.04f, Palette.DarkTrim, 10);
+        b.Wheel(Vector3.Zero, WheelDiameter, width, Palette.Tyre, 16);
+        b.Wheel(Vector3.Zero, WheelDiameter * 0.6f, width + 0.012f, Palette.Steel, 12);
+        b.Wheel(Vector3.Zero, WheelDiameter * 0.3f, width + 0.04f, Palette.DarkTrim, 8);
         // Nuts show which way the wheel turns.
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 5; i++)
         {
-            float a = i * MathF.Tau / 8;
+            float a = i * MathF.Tau / 5;
             var at = new Vector3(0, MathF.Sin(a) * 0.1f, MathF.Cos(a) * 0.1f);
             b.Box(at, new(width + 0.06f, 0.035f, 0.035f), Palette.Chrome);
         }
@@ -95,7 +96,7 @@ internal static class BusFittings
     public static Mesh SteeringWheel()
     {
         var b = Local(Vector3.Zero);
-        const int n = 14;
+        const int n = 10;
         const float r = 0.22f;
         for (int i = 0; i < n; i++)
         {
@@ -122,7 +123,7 @@ internal static class BusFittings
         var b = BusBody.NewBuilder();
         var seats = BusTrim.SeatPlaces;
         int k = 0;
-        for (int i = 0; i < seats.Count; i += 3)
+        for (int i = 1; i < seats.Count; i += 4)
         {
             var look = PersonLook.Pick(k % 2 == 1, 101 + k * 7);
             SeatedFigure.Add(b, seats[i] + new Vector3(0, 0.05f, 0), look, driving: false);

@@ -24,7 +24,7 @@ internal static class BusTrim
     {
         var list = new List<Vector3>();
         var h = HatchCentre;
-        for (float z = -5.0f; z <= 2.95f; z += 0.82f)
+        for (float z = -5.0f; z <= 2.95f; z += 0.9f)
             foreach (float x in new[] { -0.86f, -0.42f, 0.42f, 0.86f })
             {
                 // The luggage bay takes the kerb side by the hatch.
@@ -132,8 +132,8 @@ internal static class BusTrim
     private static void SeatAt(ScaledBuilder b, Vector3 hip, Color4 seat, Color4 back)
     {
         b.Box(hip + new Vector3(0, -0.2f, 0.02f), new(0.08f, 0.40f, 0.28f), Palette.DarkTrim);
-        b.BevelBox(hip + new Vector3(0, 0, 0.04f), new(0.42f, 0.08f, 0.42f), 0.02f, seat);
-        b.BevelBox(hip + new Vector3(0, 0.30f, -0.18f), new(0.42f, 0.52f, 0.07f), 0.02f, back, Shapes.AboutX(-8f));
+        b.Box(hip + new Vector3(0, 0, 0.04f), new(0.42f, 0.08f, 0.42f), seat);
+        b.Box(hip + new Vector3(0, 0.30f, -0.18f), new(0.42f, 0.52f, 0.07f), back, Shapes.AboutX(-8f));
         b.Box(hip + new Vector3(0, 0.58f, -0.21f), new(0.30f, 0.03f, 0.03f), Palette.Chrome);
     }
 
@@ -143,9 +143,9 @@ internal static class BusTrim
         b.Span(new(-1.22f, Floor, 4.15f), new(-0.08f, 0.55f, 5.92f), Palette.DarkTrim);
         var seat = new Vector3(-0.62f, 1.02f, 4.62f);
         b.Box(seat + new Vector3(0, -0.24f, 0), new(0.12f, 0.46f, 0.12f), Palette.Rubber);
-        b.BevelBox(seat, new(0.52f, 0.10f, 0.50f), 0.03f, Palette.Rubber);
-        b.BevelBox(seat + new Vector3(0, 0.40f, -0.24f), new(0.50f, 0.70f, 0.10f), 0.03f, Palette.Rubber, Shapes.AboutX(-10f));
-        b.BevelBox(seat + new Vector3(0, 0.86f, -0.30f), new(0.28f, 0.18f, 0.09f), 0.03f, Palette.Rubber);
+        b.Box(seat, new(0.52f, 0.10f, 0.50f), Palette.Rubber);
+        b.Box(seat + new Vector3(0, 0.40f, -0.24f), new(0.50f, 0.70f, 0.10f), Palette.Rubber, Shapes.AboutX(-10f));
+        b.Box(seat + new Vector3(0, 0.86f, -0.30f), new(0.28f, 0.18f, 0.09f), Palette.Rubber);
         b.Span(new(-1.22f, 0.55f, 4.05f), new(-0.1f, 1.45f, 4.12f), Palette.DarkTrim);
         b.Span(new(-1.22f, 1.45f, 4.06f), new(-0.1f, 2.35f, 4.11f), new Color4(0.4f, 0.45f, 0.5f));
         b.BevelBox(new(-0.62f, 1.20f, 5.70f), new(1.15f, 0.50f, 0.48f), 0.05f, new Color4(0.14f, 0.14f, 0.16f));
@@ -153,7 +153,7 @@ internal static class BusTrim
         b.Box(new(-0.62f, 1.47f, 5.62f), new(0.52f, 0.05f, 0.22f), new Color4(0.05f, 0.08f, 0.1f), Shapes.AboutX(-25f));
         // The column up to the wheel, and a ticket machine by the door.
         b.Rod(new(-0.62f, 1.25f, 5.55f), new(-0.62f, 1.42f, 5.34f), 0.07f, Palette.Rubber);
-        b.BevelBox(new(-0.05f, 1.32f, 4.65f), new(0.22f, 0.34f, 0.20f), 0.03f, new Color4(0.3f, 0.32f, 0.35f));
+        b.Box(new(-0.05f, 1.32f, 4.65f), new(0.22f, 0.34f, 0.20f), new Color4(0.3f, 0.32f, 0.35f));
     }
 
     public static Mesh HeadLights()

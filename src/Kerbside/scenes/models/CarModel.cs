@@ -8,7 +8,7 @@ namespace Kerbside.scenes.models;
 public enum CarKind { Hatchback, Saloon, Van, Taxi }
 
 /// <summary>The measurements of a car kind, in metres; wheels sit at (±Track/2, WheelDiameter/2, ±WheelBase/2 + WheelOffset).</summary>
-public sealed record CarSpec(float Length, float Width, float Height, float WheelBase, float WheelOffset, float Track, float WheelDiameter, float Belt, float CabinFront, float CabinRear);
+public sealed record CarDims(float Length, float Width, float Height, float WheelBase, float WheelOffset, float Track, float WheelDiameter, float Belt, float CabinFront, float CabinRear);
 
 /// <summary>The objects of one car: its painted body, its unpainted trim and the four tyres the wheel script moves.</summary>
 public sealed class CarParts
@@ -44,7 +44,7 @@ public static class CarModel
 
     public static Color4 PickColor(int seed) => Colors[(int)(((uint)seed * 2654435761u >> 8) % (uint)Colors.Length)];
 
-    public static CarSpec Spec(CarKind kind) => kind switch
+    public static CarDims Dims(CarKind kind) => kind switch
     {
         CarKind.Hatchback => new(3.95f, 1.74f, 1.48f, 2.50f, 0.05f, 1.50f, 0.62f, 0.86f, 0.55f, -1.75f),
         CarKind.Van => new(4.90f, 1.95f, 2.05f, 3.00f, 0.15f, 1.68f, 0.70f, 1.02f, 1.45f, -2.42f),
@@ -56,7 +56,7 @@ public static class CarModel
         var root = scene.CreateObject(name ?? kind.ToString().ToLowerInvariant(), parent);
         var body = ModelParts.Child(scene, root, "body", Vector3.Zero).Draw(Get(kind, Piece.Paint), PaintFor(color), castShadow: true);
         ModelParts.Child(scene, root, "trim", Vector3.Zero).Draw(Get(kind, Piece.Trim), ModelMaterials.Opaque);
-        var s = Spec(kind);
+        var s = Dims(kind);
         var wheel = Get(kind, Piece.Wheel);
         var names = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
         var tires = new SceneObject[4];
@@ -82,15 +82,15 @@ public static class CarModel
 
     private static Mesh Build(CarKind kind, Piece piece)
     {
-        var s = Spec(kind);
+        var s = Dims(kind);
         var b = new MeshBuilder();
         switch (piece)
         {
             case Piece.Paint: CarShapes.Paint(b, kind, s); break;
             case Piece.Trim: CarShapes.Trim(b, kind, s); break;
             default:
-                b.Wheel(Vector3.Zero, s.WheelDiameter, 0.21f, Palette.Tyre, 16);
-                b.Wheel(Vector3.Zero, s.WheelDiameter * 0.62f, 0.22f, kind == CarKind.Van ? Palette.DarkTrim : Palette.Steel, 12);
+                b.Wheel(Vector3.Zero, s.WheelDiameter, 0.21f, Palette.Tyre, 14);
+                b.Wheel(Vector3.Zero, s.WheelDiameter * 0.62f, 0.22f, kind == CarKind.Van ? Palette.DarkTrim : Palette.Steel, 10);
                 b.Wheel(Vector3.Zero, s.WheelDiameter * 0.2f, 0.235f, Palette.DarkTrim, 8);
                 break;
         }

@@ -13,7 +13,7 @@ internal static class CarShapes
     private const float Clearance = 0.2f;
     private static readonly Color4 White = Color4.White;
 
-    public static void Paint(MeshBuilder b, CarKind kind, CarSpec s)
+    public static void Paint(MeshBuilder b, CarKind kind, CarDims s)
     {
         float hl = s.Length / 2, hw = s.Width / 2, r = s.WheelDiameter / 2 + 0.05f;
         float front = s.WheelBase / 2 + s.WheelOffset, rear = -s.WheelBase / 2 + s.WheelOffset;
@@ -46,11 +46,11 @@ internal static class CarShapes
         }
         // Mirrors in body colour.
         foreach (float sx in new[] { -1f, 1f })
-            b.BevelBox(new(sx * (hw + 0.06f), s.Belt + 0.1f, roofFront + 0.08f), new(0.12f, 0.1f, 0.16f), 0.02f, White);
+            b.Box(new(sx * (hw + 0.06f), s.Belt + 0.1f, roofFront + 0.08f), new(0.12f, 0.1f, 0.16f), White);
     }
 
-    private static float WindscreenBase(CarKind kind, CarSpec s) => kind == CarKind.Van ? s.CabinFront + 0.55f : s.CabinFront + 0.75f;
-    private static float RearWindowBase(CarKind kind, CarSpec s) => kind == CarKind.Hatchback ? s.CabinRear - 0.12f : s.CabinRear - 0.55f;
+    private static float WindscreenBase(CarKind kind, CarDims s) => kind == CarKind.Van ? s.CabinFront + 0.55f : s.CabinFront + 0.75f;
+    private static float RearWindowBase(CarKind kind, CarDims s) => kind == CarKind.Hatchback ? s.CabinRear - 0.12f : s.CabinRear - 0.55f;
 
     /// <summary>A parallelogram in the side plane whose upper edge is the slope from <paramref name="a"/> to <paramref name="top"/>.</summary>
     private static void Filler(MeshBuilder b, Vector3 a, Vector3 top, float width, Color4 c)
@@ -59,9 +59,10 @@ internal static class CarShapes
         float len = d.Length();
         var rot = Shapes.FromTo(Vector3.UnitZ, d / len);
         float depth = 0.5f;
-        // Push the slab down (perpendicular to the slope) so its upper face is the slope line.
-        var down = Vector3.Transform(-Vector3.UnitY, rot) * (depth / 2);
-        b.Box((a + top) / 2 + down, new Vector3(width, depth, len), c, rot);
+        // Push the slab down, square to the slope, so that its upper face is the slope line.
+        var up = Vector3.Normalize(Vector3.Cross(d, Vector3.UnitX));
+        if (up.Y < 0) up = -up;
+        b.Box((a + top) / 2 - up * (depth / 2), new Vector3(width, depth, len), c, rot);
     }
 
     private static void Slope(MeshBuilder b, Vector3 a, Vector3 top, float width, Color4 c)
@@ -72,7 +73,7 @@ internal static class CarShapes
         b.Box((a + top) / 2, new Vector3(width, 0.03f, len), c, rot);
     }
 
-    public static void Trim(MeshBuilder b, CarKind kind, CarSpec s)
+    public static void Trim(MeshBuilder b, CarKind kind, CarDims s)
     {
         float hl = s.Length / 2, hw = s.Width / 2, cw = s.Width - 0.14f;
         float front = s.WheelBase / 2 + s.WheelOffset, rear = -s.WheelBase / 2 + s.WheelOffset;
@@ -105,8 +106,8 @@ internal static class CarShapes
         }
 
         // Bumpers, lamps, grille and plates.
-        b.BevelBox(new(0, Clearance + 0.18f, hl + 0.02f), new(s.Width + 0.02f, 0.18f, 0.12f), 0.04f, Palette.DarkTrim);
-        b.BevelBox(new(0, Clearance + 0.18f, -hl - 0.02f), new(s.Width + 0.02f, 0.18f, 0.12f), 0.04f, Palette.DarkTrim);
+        b.Box(new(0, Clearance + 0.18f, hl + 0.02f), new(s.Width + 0.02f, 0.18f, 0.12f), Palette.DarkTrim);
+        b.Box(new(0, Clearance + 0.18f, -hl - 0.02f), new(s.Width + 0.02f, 0.18f, 0.12f), Palette.DarkTrim);
         b.Box(new(0, s.Belt - 0.16f, hl + 0.005f), new(s.Width * 0.4f, 0.12f, 0.02f), Palette.Rubber);
         b.Box(new(0, Clearance + 0.18f, hl + 0.085f), new(0.5f, 0.11f, 0.01f), Palette.Plate);
         b.Box(new(0, Clearance + 0.18f, -hl - 0.085f), new(0.5f, 0.11f, 0.01f), Palette.SafetyYellow);
@@ -121,7 +122,7 @@ internal static class CarShapes
         if (kind == CarKind.Taxi) TaxiDress(b, s);
     }
 
-    private static void TaxiDress(MeshBuilder b, CarSpec s)
+    private static void TaxiDress(MeshBuilder b, CarDims s)
     {
         var z = (s.CabinFront + s.CabinRear) / 2;
         b.BevelBox(new(0, s.Height + 0.09f, z), new(0.7f, 0.16f, 0.24f), 0.03f, Palette.SafetyYellow);
@@ -131,10 +132,10 @@ internal static class CarShapes
         {
             float x = sx * (s.Width / 2 + 0.004f);
             b.Box(new(x, s.Belt - 0.05f, 0), new(0.006f, 0.1f, s.Length * 0.7f), Palette.Rubber);
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < 4; i++)
             {
-                float cz = -s.Length * 0.35f + (i + 0.5f) * s.Length * 0.7f / 8;
-                b.Box(new(x * 1.001f, s.Belt - 0.05f + ((i & 1) == 0 ? 0.025f : -0.025f), cz), new(0.006f, 0.05f, s.Length * 0.7f / 16), White);
+                float cz = -s.Length * 0.3f + (i + 0.5f) * s.Length * 0.6f / 4;
+                b.Box(new(x * 1.001f, s.Belt - 0.05f + ((i & 1) == 0 ? 0.025f : -0.025f), cz), new(0.006f, 0.05f, s.Length * 0.6f / 8), White);
             }
         }
     }

@@ -68,7 +68,7 @@ public static class ParkingMarker
         float top = 7.4f;
         b.Box(new(0, top + 0.5f, 0), new(0.4f, 1.0f, 0.2f), white);
         foreach (float s in new[] { -1f, 1f })
-            b.Box(new(s * 0.32f, top - 0.12f, 0), new(0.28f, 1.0f, 0.2f), white, Shapes.AboutZ(s * 45f));
+            b.Box(new(s * 0.32f, top - 0.12f, 0), new(0.28f, 1.0f, 0.2f), white, Shapes.AboutZ(-s * 45f));
         return b.Build();
     }
 }

@@ -21,7 +21,7 @@ internal static class SeatedFigure
             b.Box(knee + new Vector3(0, -0.44f, 0.06f), new(0.12f, 0.07f, 0.24f), look.Shoes);
         }
         b.Box(hip + new Vector3(0, 0.04f, 0), new(0.34f, 0.16f, 0.22f), look.Bottom);
-        b.BevelBox(hip + new Vector3(0, 0.34f, -0.02f), new(0.38f, 0.48f, 0.22f), 0.04f, look.Top);
+        b.Box(hip + new Vector3(0, 0.34f, -0.02f), new(0.38f, 0.48f, 0.22f), look.Top);
         b.Box(hip + new Vector3(0, 0.62f, -0.02f), new(0.09f, 0.08f, 0.09f), look.Skin);
         var head = hip + new Vector3(0, 0.76f, -0.01f);
         b.Sphere(head, new(0.2f, 0.24f, 0.22f), look.Skin, 6);
@@ -47,8 +47,7 @@ internal static class SeatedFigure
                 hand = hip + new Vector3(sx * 0.13f, 0.14f, 0.30f);
             }
             b.Rod(shoulder, elbow, 0.1f, look.Top, 5);
-            b.Rod(elbow, hand, 0.08f, look.Skin, 5);
-            b.Box(hand, new(0.07f, 0.07f, 0.09f), look.Skin);
+            b.Rod(elbow, hand + Vector3.Normalize(hand - elbow) * 0.06f, 0.08f, look.Skin, 5);
         }
     }
 }

@@ -1,0 +1,60 @@
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+using Kerbside.Platform.Vehicles;
+
+namespace Kerbside.scenes.game;
+
+/// <summary>
+/// The speedometer and the level title. The speed text changes only when the whole number does, from
+/// labels made once, so the readout allocates nothing while driving.
+/// </summary>
+public sealed class HudReadouts : Script
+{
+    private static readonly string[] Labels = MakeLabels(200);
+    private int _shown = -1;
+    private double _titleUntil;
+
+    public VehicleController vehicle = null!;
+    public Text speed = null!;
+    public Text title = null!;
+    public string titleText = "";
+
+    public override void Start()
+    {
+        title.Value = titleText;
+        _titleUntil = 4.0;
+    }
+
+    public override void Update()
+    {
+        int kmh = Math.Clamp((int)MathF.Round(vehicle.SpeedKmh), 0, Labels.Length - 1);
+        if (kmh != _shown)
+        {
+            _shown = kmh;
+            speed.Value = Labels[kmh];
+        }
+        if (_titleUntil > 0 && Scene.Time >= _titleUntil)
+        {
+            title.Value = "";
+            _titleUntil = 0;
+        }
+    }
+
+    private static string[] MakeLabels(int n)
+    {
+        var labels = new string[n];
+        for (int i = 0; i < n; i++) labels[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " km/h";
+        return labels;
+    }
+}
+
+/// <summary>A level in play pauses, as if its pause button were pressed, when the window loses focus.</summary>
+public sealed class PauseOnFocusLoss : Script
+{
+    public Button pauseButton = null!;
+
+    public override void Update()
+    {
+        if (Engine.Input.FocusLost && pauseButton.IsActiveAndEnabled && Engine.Clock.TimeScale > 0) pauseButton.Press();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Kerbside.Tests.Window;
+
+/// <summary>Runs only where a virtual X server can be started; says why it skipped otherwise.</summary>
+public sealed class FactWithXvfbAttribute : FactAttribute
+{
+    public FactWithXvfbAttribute()
+    {
+        if (GameWindow.XvfbRun() == null) Skip = "xvfb-run is not installed, so no window can be opened here.";
+    }
+}
+
+/// <summary>The real program in a real window under a virtual display.</summary>
+public static class GameWindow
+{
+    public static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var p = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/> and returns its exit code and stderr.</summary>
+    public static (int Exit, string Error) Run(string workDir, params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
+        var psi = new ProcessStartInfo(XvfbRun()!) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(240_000)) { p.Kill(entireProcessTree: true); return (-1, "the window run did not finish"); }
+        _ = stdout.Result;
+        return (p.ExitCode, stderr.Result);
+    }
+
+    /// <summary>Distinct colours on a coarse grid of the picture.</summary>
+    public static int Colours(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 12)
+            for (int x = 0; x < image.Width; x += 12)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                colours.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            return colours.Count;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
+
+public sealed class GameWindowTests
+{
+    [FactWithXvfb]
+    public void A_level_opens_in_a_window_and_draws_the_city_and_the_screens()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("shots/level.png");
+        var (exit, error) = GameWindow.Run(dir.Path, "--level", "1", "--frames", "200", "--screenshot", shot, "--data-dir", dir.File("data"));
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        int colours = GameWindow.Colours(shot);
+        Assert.True(colours > 200, $"the picture has only {colours} colours: the level was not drawn");
+    }
+}
