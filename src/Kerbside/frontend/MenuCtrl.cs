@@ -3,6 +3,7 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 using Kerbside.audio;
+using Kerbside.scenes.menu;
 
 namespace Kerbside.frontend;
 
@@ -10,7 +11,7 @@ namespace Kerbside.frontend;
 public sealed class MenuCtrl : Script
 {
     /// <summary>Where "more games" leads.</summary>
-    public const string DeveloperPage = "https://kerbside.example/games";
+    public const string DeveloperPage = ProjectLinks.Home;
 
     public static MenuCtrl? instance;
 

@@ -1,19 +1,65 @@
-using System.Numerics;
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.audio;
+using Kerbside.scenes.city;
+using Kerbside.scenes.menu;
 
 namespace Kerbside.scenes;
 
-/// <summary>Builds the menu scene.</summary>
+/// <summary>
+/// Builds the menu scene "MainMenu": the city backdrop, the title, the main menu, settings, mode and
+/// level selection panels, the exit question and the loading screen, with the scripts that run them.
+/// Only the main menu panel shows at start. Objects are named after the script fields they fill, so a
+/// trace reads like the scripts.
+/// </summary>
 public static class MainMenuScene
 {
+    /// <summary>The city behind the menu; tests may swap in a small one.</summary>
+    public static Func<CityMap> City { get; set; } = CityMap.LoadDefault;
+
     public static void Build(Scene scene)
     {
-        var canvasObject = scene.CreateObject("Canvas");
-        canvasObject.AddComponent(new Canvas().Stretch());
-        var title = scene.CreateObject("title", canvasObject);
-        var text = title.AddComponent(new Text { Value = "Kerbside", FontSize = 72 });
-        text.Anchor(0.5f, 0.2f, 0.5f, 0.2f);
-        text.Size = new Vector2(800, 100);
+        MenuBackdrop.Build(scene, City());
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent(new Canvas()).Stretch();
+        var b = new MenuBuild(scene, canvas);
+
+        FrontPanels.Title(b);
+        // The keyboard treats the first page added as the top one, so the question comes first.
+        FrontPanels.ExitQuestion(b);
+        PlayPanels.LevelSelection(b);
+        PlayPanels.ModeSelection(b);
+        SettingsPanel.Build(b);
+        FrontPanels.MainMenu(b);
+        FrontPanels.Footer(b);
+        LoadingScreen.Build(b);
+
+        var ring = b.Ui.Image(canvas, "focusRing", default, default, MenuLook.Focus, active: false);
+        b.Keyboard.focusRing = ring;
+
+        AddScripts(scene, b);
+    }
+
+    private static void AddScripts(Scene scene, MenuBuild b)
+    {
+        scene.CreateObject("MenuCtrl").AddComponent(b.Menu);
+        // On its panel, so the unlock display is built when the panel first opens.
+        b.Menu.levelSelectionPanel.AddComponent(b.Selection);
+
+        var sounds = scene.CreateObject("SoundControl");
+        sounds.AddComponent(new SoundSource());
+        sounds.AddComponent(new SoundControl { buttonClickSound = GameContent.Sound("button_click.wav") });
+
+        var music = scene.CreateObject("bGmenu");
+        music.AddComponent(new SoundSource { Clip = GameContent.Music("music_menu.ogg"), Loop = true, PlayOnAwake = true, Volume = 0.5f });
+        b.Music.bGmenu = music;
+        // Both volume scripts act from the first frame, even before the settings panel is opened.
+        scene.CreateObject("SoundController").AddComponent(b.Master);
+        scene.CreateObject("MusicControl").AddComponent(b.Music);
+
+        scene.CreateObject("MenuKeyboard").AddComponent(b.Keyboard);
     }
 }

@@ -1,0 +1,73 @@
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+
+namespace Kerbside.scenes.menu;
+
+/// <summary>One panel as the keyboard sees it: its buttons in reading order and the one Esc presses.</summary>
+public sealed class MenuPage
+{
+    private readonly Button[] _buttons;
+    private readonly SceneObject?[] _covers;
+
+    public MenuPage(SceneObject panel, Button[] buttons, Button? back, int columns = 1, int firstFocus = 0)
+    {
+        if (buttons.Length == 0) throw new ArgumentException("A page needs at least one button.", nameof(buttons));
+        Panel = panel;
+        _buttons = buttons;
+        _covers = new SceneObject?[buttons.Length];
+        Back = back;
+        Columns = Math.Max(1, columns);
+        FirstFocus = Math.Clamp(firstFocus, 0, buttons.Length - 1);
+    }
+
+    public SceneObject Panel { get; }
+    public Button? Back { get; }
+    /// <summary>Buttons per row: Up and Down jump a row in a grid.</summary>
+    public int Columns { get; }
+    /// <summary>The button focused when the page comes up (the safe answer on a question).</summary>
+    public int FirstFocus { get; }
+    public int Count => _buttons.Length;
+
+    public Button this[int index] => _buttons[index];
+
+    /// <summary>While <paramref name="cover"/> shows, the button is out of reach (a locked level).</summary>
+    public void Cover(Button button, SceneObject cover)
+    {
+        int i = Array.IndexOf(_buttons, button);
+        if (i < 0) throw new ArgumentException("The button is not on this page.", nameof(button));
+        _covers[i] = cover;
+    }
+
+    public bool CanFocus(int index)
+    {
+        var b = _buttons[index];
+        var cover = _covers[index];
+        return b.IsActiveAndEnabled && b.Interactable && (cover == null || !cover.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// The focusable button reached from <paramref name="from"/> by <paramref name="step"/>: single
+    /// steps wrap round the page; row jumps stop at its ends. -1 when none can take the focus.
+    /// </summary>
+    public int Move(int from, int step)
+    {
+        int n = _buttons.Length;
+        if (step == 0) return CanFocus(from) ? from : Move(from, 1);
+        if (Math.Abs(step) > 1)
+        {
+            int target = Math.Clamp(from + step, 0, n - 1);
+            if (target == from) return CanFocus(from) ? from : -1;
+            // A covered target (a locked level) gives way to the nearest open one beyond it.
+            int dir = Math.Sign(step);
+            for (int i = target; i >= 0 && i < n; i += dir)
+                if (CanFocus(i)) return i;
+            return CanFocus(from) ? from : -1;
+        }
+        for (int k = 1; k <= n; k++)
+        {
+            int i = ((from + step * k) % n + n) % n;
+            if (CanFocus(i)) return i;
+        }
+        return -1;
+    }
+}
