@@ -36,7 +36,7 @@ public class ZoneBoxTests
     [Theory]
     [InlineData(0f, 0f, 4.1f, false)]   // side by side with a gap
     [InlineData(0f, 0f, 3.5f, true)]
-    [InlineData(45f, 0f, 4.0f, true)]    // a turned box reaches further across by its corner
+    [InlineData(45f, 0f, 4.0f, true)]   // a turned box reaches further across by its corner
     [InlineData(45f, 0f, 5.2f, false)]
     [InlineData(90f, 9f, 0f, true)]     // lengthwise ends meeting across
     public void Overlap_is_judged_on_the_turned_footprints(float yawB, float dz, float dx, bool overlaps)
