@@ -255,10 +255,11 @@ public class LevelLintTests
         {
             int zone = IndexOfName(s.Name) + 1;
             if (zone == 0) continue;
-            Assert.Contains(plan.Announcements, a => a.Zone == zone && a.Leg == s.Leg);
+            Assert.True(plan.Announcements.Any(a => a.Zone == zone && a.Leg == s.Leg), $"level {number} serves {s.Name} without announcing it on the way there");
         }
         foreach (var a in plan.Announcements)
-            if (plan.Stops.Any(s => s.Name == a.StopName)) Assert.Equal(a.StopName, plan.Stops.First(s => s.Leg == a.Leg).Name);
+            if (plan.Stops.Any(s => s.Name == a.StopName))
+                Assert.True(a.StopName == plan.Stops.First(s => s.Leg == a.Leg).Name, $"level {number} announces {a.StopName} on the way to another of its stops");
     }
 
     private static int IndexOfName(string name)

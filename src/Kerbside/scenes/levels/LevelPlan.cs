@@ -109,7 +109,17 @@ public sealed record AnnouncementPlan(int Zone, ZoneBox Volume, int Leg, ActiveF
 /// <summary>One leg of the route: from the start (or the last stop) to the next stop or the fuel bay.</summary>
 public sealed record LegPlan(int Index, string From, string To, ActiveFrom ActiveFrom, RoutePath Route);
 
-/// <summary>Everything one level places in the city, as world positions and headings. No engine objects.</summary>
+/// <summary>
+/// Everything one level places in the city, as world positions and headings. No engine objects.
+/// </summary>
+/// <remarks>
+/// Exactly one "Target" may be active whenever a stop parks the bus, so the stops' markers are chained
+/// through the scripts' arrays: with markers T0, T1, T2 for the stops in order, the first stop's
+/// <c>busPosition</c> is [T0, T1] and the second stop's [T1, T2] (T0 on at the start, the rest off); the
+/// guide markers G0, G1, G2 fill <c>parkingPoint</c> the same way. On the first level the luggage stop's
+/// <c>position</c> is [T0, fuel marker, destination marker] and its <c>parkingPoints</c> the guide markers
+/// of the same three places.
+/// </remarks>
 public sealed class LevelPlan
 {
     /// <summary>The stops that station announcement zones 1 to 5 name.</summary>
