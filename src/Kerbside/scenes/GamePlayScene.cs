@@ -25,7 +25,7 @@ public static class GamePlayScene
         var mirror = BuildMirror(scene, bus);
 
         var controls = Ui.Canvas(scene, "vehicleCanvas", sortOrder: 0);
-        var drivingControls = controls.AddComponent(new DrivingControls { Vehicle = bus.Vehicle, ViewCamera = driving });
+        var drivingControls = controls.AddComponent(new DrivingControls { Vehicle = bus.Vehicle, ViewCamera = driving, WheelTexture = WheelPicture.Texture });
         _ = drivingControls;
         controls.SetActive(false);
 
@@ -93,6 +93,8 @@ public static class GamePlayScene
             WheelAnchor = bus.Parts.AnchorWheel,
             FixedAnchor = bus.Parts.AnchorFixed,
             CinematicAnchor = bus.Parts.AnchorCinematic,
+            // High enough to read the streets around the bus from above.
+            TopHeight = 70f,
         });
         return rig;
     }
