@@ -43,14 +43,23 @@ public sealed class ObstacleScan
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
             _hits.Clear();
             world.OverlapBox(centre, extents, rotation, _hits);
+            float nearest = float.MaxValue;
             for (int i = 0; i < _hits.Count; i++)
             {
                 var c = _hits[i];
                 if (self != null && c.AttachedRigidbody == self) continue;
-                Blocker = c;
-                _hits.Clear();
-                return MathF.Max(0f, s - frontAlong);
+                // Where its near face is along the route, not just which box met it.
+                float near = mid;
+                if (c is BoxCollider box)
+                {
+                    var w = box.WorldBox;
+                    near = mid + Vector3.Dot(w.Center - centre, heading) - w.Radius(heading);
+                }
+                near = Math.Clamp(near, s, s + StepLength);
+                if (near < nearest) { nearest = near; Blocker = c; }
             }
+            _hits.Clear();
+            if (Blocker != null) return MathF.Max(0f, nearest - frontAlong);
         }
         _hits.Clear();
         return range;

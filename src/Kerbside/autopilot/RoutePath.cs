@@ -90,23 +90,24 @@ public sealed class RoutePath
     {
         segment = Math.Clamp(segment, 0, _points.Length - 2);
         float from = _along[segment] - 8f, to = _along[segment + 1] + reach;
-        int first = Math.Max(0, IndexAfter(from) - 1);
-        float along = Nearest(position, first, to, ref segment, out offset, out float distance);
-        if (distance > LostDistance) along = Nearest(position, 0, float.MaxValue, ref segment, out offset, out _);
+        float along = Nearest(position, from, to, ref segment, out offset, out float distance);
+        if (distance > LostDistance) along = Nearest(position, float.MinValue, float.MaxValue, ref segment, out offset, out _);
         return along;
     }
 
-    private float Nearest(Vector3 position, int first, float until, ref int segment, out float offset, out float distance)
+    /// <summary>The nearest point whose distance along the route lies between <paramref name="from"/> and <paramref name="until"/>.</summary>
+    private float Nearest(Vector3 position, float from, float until, ref int segment, out float offset, out float distance)
     {
         var p = new Vector3(position.X, 0f, position.Z);
         float best = float.MaxValue, bestAlong = 0f, bestOffset = 0f;
         int bestSeg = segment;
-        for (int i = first; i < _points.Length - 1 && _along[i] <= until; i++)
+        for (int i = Math.Max(0, IndexAfter(from) - 1); i < _points.Length - 1 && _along[i] <= until; i++)
         {
             var a = _points[i];
             float len = _along[i + 1] - _along[i];
             var dir = (_points[i + 1] - a) / len;
-            float t = Math.Clamp(Vector3.Dot(p - a, dir), 0f, len);
+            float lo = Math.Clamp(from - _along[i], 0f, len), hi = Math.Clamp(until - _along[i], 0f, len);
+            float t = Math.Clamp(Vector3.Dot(p - a, dir), lo, hi);
             var q = a + dir * t;
             float d = Vector3.DistanceSquared(p, q);
             if (d < best)

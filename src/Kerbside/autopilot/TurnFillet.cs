@@ -16,7 +16,7 @@ public static class TurnFillet
     private const float MaxTurn = 170f * MathF.PI / 180f;
     private const float ArcStep = 1.5f;
     /// <summary>Points of one drawn turn lie closer together than this, metres.</summary>
-    private const float MaxBendSpacing = 6f;
+    private const float MaxBendSpacing = 10f;
 
     public static List<Vector3> Apply(IReadOnlyList<Vector3> points, float radius)
     {
