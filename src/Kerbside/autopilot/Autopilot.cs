@@ -12,7 +12,7 @@ public enum AutopilotState
     /// <summary>No route given, or no vehicle controller found.</summary>
     Idle,
     Driving,
-    /// <summary>The game holds the bus: its controller disabled, its driving controls hidden or its engine off.</summary>
+    /// <summary>The game holds the bus: its controller disabled, its driving controls hidden, its engine off or its body kinematic.</summary>
     Held,
     /// <summary>Standing a moment at a stop point on the way before going on.</summary>
     Dwelling,
@@ -42,9 +42,8 @@ public sealed class Autopilot : Script
     private bool _wasHeld = true;
     private bool _reported;
 
-    // Measures of the bus, read from its wheels and body when driving starts.
     private bool _measured;
-    private float _wheelbase = 6f, _rearZ = -3.5f, _frontZ = 6f, _width = 2.5f, _rolling;
+    private BusMeasures _bus = BusMeasures.Default;
 
     public VehicleController? Controller { get; set; }
 
@@ -75,7 +74,10 @@ public sealed class Autopilot : Script
 
     public float NoProgressTimeout { get; set; } = 60f;
     public float ReverseSeconds { get; set; } = 3f;
-    /// <summary>Seconds of game time before a run that has not finished counts as stuck; 0 or less: never.</summary>
+    /// <summary>
+    /// Seconds of game time from the autopilot's start after which the run counts as stuck: by then the
+    /// level should have ended and taken the autopilot with its scene. 0 or less: never.
+    /// </summary>
     public float TimeLimit { get; set; } = 15f * 60f;
 
     /// <summary>Called once, with one line saying where and how the autopilot got stuck.</summary>
@@ -90,6 +92,8 @@ public sealed class Autopilot : Script
     /// <summary>How far the middle of the bus is to the right of the route, metres.</summary>
     public float Offset { get; private set; }
     public int Reversals { get; private set; }
+    /// <summary>The bus as the autopilot measured it when it first drove.</summary>
+    public BusMeasures Measures => _bus;
     public string? StuckReport { get; private set; }
     /// <summary>The stop points still ahead, the route's end included.</summary>
     public int StopsLeft => _stops.Count - _nextStop;
@@ -141,7 +145,7 @@ public sealed class Autopilot : Script
     private void Prepare()
     {
         var c = Controller!;
-        TurnRadius = TurnMargin * _wheelbase / MathF.Tan(c.MaxSteerAngle * Euler.Deg2Rad);
+        TurnRadius = TurnMargin * _bus.Wheelbase / MathF.Tan(c.MaxSteerAngle * Euler.Deg2Rad);
         _route = new RoutePath(TurnFillet.Apply(_given!, TurnRadius));
         _stops.Clear();
         if (_givenStops != null)
@@ -172,7 +176,11 @@ public sealed class Autopilot : Script
             State = AutopilotState.Idle;
             return;
         }
-        if (!_measured) Measure(c);
+        if (!_measured)
+        {
+            _bus = BusMeasures.Of(Object, c.Body);
+            _measured = true;
+        }
         if (_route == null) Prepare();
         Relocate();
 
@@ -218,7 +226,7 @@ public sealed class Autopilot : Script
     }
 
     private bool IsHeld(VehicleController c) =>
-        !c.IsActiveAndEnabled || !c.EngineRunning || (DriveWhileActive != null && !DriveWhileActive.ActiveInHierarchy);
+        !c.IsActiveAndEnabled || !c.EngineRunning || c.Body!.IsKinematic || (DriveWhileActive != null && !DriveWhileActive.ActiveInHierarchy);
 
     private void DriveOn(VehicleController c, float dt)
     {
@@ -245,14 +253,14 @@ public sealed class Autopilot : Script
             return;
         }
 
-        float frontAlong = Along + _frontZ;
+        float frontAlong = Along + _bus.FrontZ;
         float range = Math.Clamp(speed * speed / 4f + Speeds.StandOff + 4f, 8f, 35f);
-        float free = Obstacles.FreeDistance(Scene.Physics, route, frontAlong, range, _width, c.Body);
+        float free = Obstacles.FreeDistance(Scene.Physics, route, frontAlong, range, _bus.Width, c.Body);
         float toObstacle = free >= range ? float.MaxValue : free - Speeds.StandOff;
 
         float target = Speeds.TargetSpeed(route, Along, toStop, toObstacle);
         float accel = Speeds.Acceleration(speed, target, toStop, toObstacle);
-        float losses = c.Body!.Drag * MathF.Max(speed, 0f) + _rolling;
+        float losses = c.Body!.Drag * MathF.Max(speed, 0f) + _bus.RollingLoss;
         var input = Pedals.For(accel, speed, losses, c);
         input.Steer = SteerTowardsRoute(c, speed);
         c.SetExternalInput(input);
@@ -270,7 +278,7 @@ public sealed class Autopilot : Script
     private float SteerTowardsRoute(VehicleController c, float speed)
     {
         var route = _route!;
-        var rear = Object.TransformPoint(new Vector3(0f, 0f, _rearZ));
+        var rear = Object.TransformPoint(new Vector3(0f, 0f, _bus.RearAxleZ));
         float rearAlong = route.Locate(rear, ref _rearSegment, 40f, out _);
         float lookAhead = Math.Clamp(LookAheadMin + LookAheadTime * MathF.Abs(speed), LookAheadMin, LookAheadMax);
         var target = route.PointAt(rearAlong + lookAhead);
@@ -281,8 +289,8 @@ public sealed class Autopilot : Script
             route.PointAt(route.Length, out var last);
             target += last * beyond;
         }
-        float lockDeg = Pursuit.LockAt(speed, c.MaxSteerAngle, _wheelbase, c.MaxLateralAcceleration);
-        return Pursuit.Steer(rear, Object.Forward, target, _wheelbase, lockDeg);
+        float lockDeg = Pursuit.LockAt(speed, c.MaxSteerAngle, _bus.Wheelbase, c.MaxLateralAcceleration);
+        return Pursuit.Steer(rear, Object.Forward, target, _bus.Wheelbase, lockDeg);
     }
 
     private void ReachStop(VehicleController c)
@@ -324,40 +332,4 @@ public sealed class Autopilot : Script
 
     /// <summary>One line: where the bus is, what the autopilot was doing and which button it last waited for.</summary>
     public string Describe() => StuckDescription.Of(this, Object.Position, Object.Forward, _routeName, Map);
-
-    private void Measure(VehicleController c)
-    {
-        _measured = true;
-        var wheels = new List<WheelCollider>();
-        Object.GetComponentsInChildren(wheels);
-        if (wheels.Count > 0)
-        {
-            float min = float.MaxValue, max = float.MinValue, rr = 0f;
-            foreach (var w in wheels)
-            {
-                float z = Object.InverseTransformPoint(w.Object.Position).Z;
-                min = MathF.Min(min, z);
-                max = MathF.Max(max, z);
-                rr += w.RollingResistance;
-            }
-            _rearZ = min;
-            _wheelbase = MathF.Max(max - min, 0.5f);
-            _rolling = rr / wheels.Count * Scene.Physics.GravityMagnitude;
-        }
-
-        // The biggest solid box on the bus is its body: its front and its width.
-        var boxes = new List<BoxCollider>();
-        Object.GetComponentsInChildren(boxes);
-        float volume = 0f;
-        foreach (var b in boxes)
-        {
-            if (b.IsTrigger || b.AttachedRigidbody != c.Body) continue;
-            var size = b.Size * b.Object.LossyScale;
-            float v = size.X * size.Y * size.Z;
-            if (v <= volume) continue;
-            volume = v;
-            _frontZ = Object.InverseTransformPoint(b.Object.TransformPoint(b.Center + new Vector3(0f, 0f, b.Size.Z * 0.5f))).Z;
-            _width = size.X;
-        }
-    }
 }

@@ -79,4 +79,15 @@ public class AutopilotRouteTests
         Assert.True(drive.Until(() => drive.Autopilot.State == AutopilotState.Arrived, 60f), drive.Autopilot.Describe());
         Assert.InRange(drive.DistanceTo(route[^1]), 0f, 2f);
     }
+
+    [Fact]
+    public void A_frame_of_driving_allocates_nothing()
+    {
+        using var drive = CityDrive.BetweenStops("High Street", "Church Street");
+        drive.Seconds(8f);
+        Assert.Equal(AutopilotState.Driving, drive.Autopilot.State);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) drive.Autopilot.Update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

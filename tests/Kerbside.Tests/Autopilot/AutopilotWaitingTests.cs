@@ -41,7 +41,7 @@ public class AutopilotWaitingTests
 
         Assert.True(drive.Until(() => drive.Autopilot.Along > 30f && drive.Controller.SpeedKmh < 0.3f, 40f), drive.Autopilot.Describe());
         drive.Seconds(10f);
-        float gap = ObstacleAlong - 0.8f - (drive.Autopilot.Along + 6f);
+        float gap = ObstacleAlong - 0.8f - (drive.Autopilot.Along + drive.Autopilot.Measures.FrontZ);
         Assert.InRange(gap, 1.5f, 4f);
         Assert.InRange(drive.Controller.SpeedKmh, 0f, 0.5f);
         Assert.Equal(AutopilotState.Driving, drive.Autopilot.State);
