@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
 using Kerbside.autopilot;
 
 namespace Kerbside.Tests.Autopilot;
@@ -13,13 +14,17 @@ public class AutopilotWaitingTests
     private static readonly RoutePath Lanes = new(Route);
     private const float ObstacleAlong = 70f;
 
-    public enum Obstacle { StaticBox, MovingBody, Trigger }
+    public enum Obstacle { StaticBox, MovingBody, Trigger, StepsIn }
+
+    /// <summary>Beside the lane on the kerb side (the route heads +X here, so -Z), until it steps out in front of the bus.</summary>
+    private static readonly Vector3 Aside = new(0f, 0f, -4.5f);
 
     private static SceneObject Place(Scene scene, Obstacle kind)
     {
         var o = scene.CreateObject("Obstacle");
         o.Position = Lanes.PointAt(ObstacleAlong) + new Vector3(0f, 1f, 0f);
-        if (kind == Obstacle.MovingBody)
+        if (kind == Obstacle.StepsIn) o.Position += Aside;
+        if (kind is Obstacle.MovingBody or Obstacle.StepsIn)
         {
             // A car standing in the lane: its own rigid body, held in place.
             var body = o.AddComponent<Rigidbody>();
@@ -32,14 +37,26 @@ public class AutopilotWaitingTests
     [Theory]
     [InlineData(Obstacle.StaticBox)]
     [InlineData(Obstacle.MovingBody)]
+    [InlineData(Obstacle.StepsIn)]
     public void Stands_short_of_a_solid_obstacle_in_its_lane_and_goes_on_once_it_is_gone(Obstacle kind)
     {
         SceneObject? obstacle = null;
         int obstacleHits = 0;
+        bool stepped = false;
         using var drive = new CityDrive(Route, more: (scene, _) => obstacle = Place(scene, kind));
         drive.Log.OnHit = c => { if (c.Object == obstacle) obstacleHits++; };
 
-        Assert.True(drive.Until(() => drive.Autopilot.Along > 30f && drive.Controller.SpeedKmh < 0.3f, 40f), drive.Autopilot.Describe());
+        Assert.True(drive.Until(() =>
+        {
+            // At full city speed, 24 m from the bumper: a pedestrian stepping off the kerb.
+            if (kind == Obstacle.StepsIn && !stepped && drive.Autopilot.Along > ObstacleAlong - 30f)
+            {
+                Assert.True(drive.Controller.SpeedKmh > 35f, "it was going at city speed");
+                obstacle!.Position -= Aside;
+                stepped = true;
+            }
+            return drive.Autopilot.Along > 30f && drive.Controller.SpeedKmh < 0.3f;
+        }, 40f), drive.Autopilot.Describe());
         drive.Seconds(10f);
         float gap = ObstacleAlong - 0.8f - (drive.Autopilot.Along + drive.Autopilot.Measures.FrontZ);
         Assert.InRange(gap, 1.5f, 4f);
@@ -103,5 +120,34 @@ public class AutopilotWaitingTests
         Assert.True(drive.Until(() => drive.Autopilot.State == AutopilotState.Arrived, 60f), drive.Autopilot.Describe());
         Assert.InRange(drive.DistanceTo(Route[^1]), 0f, 2f);
         Assert.Equal(0, drive.Autopilot.Reversals);
+    }
+
+    [Fact]
+    public void Presses_the_engine_button_and_drives_only_once_the_driving_controls_appear()
+    {
+        double pressedAt = -1;
+        using var drive = new CityDrive(Route, more: (scene, d) =>
+        {
+            d.Controls.SetActive(false);
+            var start = scene.CreateObject("StartEngineButton").AddComponent<Button>();
+            d.Autopilot.PressWhenShown(start);
+            // As the cabin does it: the button goes, and the controls come 3 s later.
+            d.Autopilot.Buttons.Pressed = (b, _) =>
+            {
+                pressedAt = scene.Time;
+                b.Object.SetActive(false);
+                d.Autopilot.After(3f, () => d.Controls.SetActive(true));
+            };
+        });
+        var startAt = drive.Bus.Position;
+
+        Assert.True(drive.Until(() => drive.Controls.ActiveSelf, 5f));
+        Assert.InRange(pressedAt, 0.5, 1.1);
+        Assert.InRange(drive.Time - pressedAt, 2.99, 3.05);
+        Assert.Equal(AutopilotState.Held, drive.Autopilot.State);
+        Assert.InRange(Vector3.Distance(startAt, drive.Bus.Position), 0f, 0.2f);
+
+        Assert.True(drive.Until(() => drive.Autopilot.State == AutopilotState.Arrived, 60f), drive.Autopilot.Describe());
+        Assert.Equal(1, drive.Autopilot.Buttons.Presses);
     }
 }
