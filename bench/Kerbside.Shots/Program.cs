@@ -6,9 +6,12 @@ using Kerbside.Shots;
 
 // Takes the documentation screenshots: runs the real game in a window and follows a small script of
 // timed steps, one per line of the script file:
-//   <seconds> press <object path>      presses the button on that object as a touch would
+//   <seconds> press <object path>      presses the button on that object (as the autopilot would)
+//   <seconds> click <object path>      moves the mouse to the widget's centre and clicks there
+//   <seconds> expect-scene <name>      ends the run with exit code 3 unless that scene is running
 //   <seconds> key <Key> [hold seconds]  holds a key (default one frame)
 //   <seconds> shot <png path>          saves what is on screen
+//   <seconds> dump                     prints the path of every widget in the scene
 //   <seconds> quit
 // Seconds count real time since the run started. Options after the script file go to the game.
 if (args.Length < 1)
@@ -25,7 +28,7 @@ using var window = GameRunner.OpenWindow(engine, options);
 engine.AddSystem(new Director(steps));
 GameRunner.Start(engine, options);
 window.Run();
-return 0;
+return Director.Failed ? 3 : 0;
 
 namespace Kerbside.Shots
 {
@@ -37,6 +40,9 @@ namespace Kerbside.Shots
         private Engine _engine = null!;
         private readonly List<(Key Key, double Until)> _held = new();
         private string? _pendingShot;
+        private bool _release;
+
+        public static bool Failed { get; private set; }
 
         public static List<Step> Parse(string[] lines)
         {
@@ -65,6 +71,7 @@ namespace Kerbside.Shots
         public void PollInput(InputState input)
         {
             double now = _engine.Clock.RealTime;
+            if (_release) { input.SetPointer(input.Pointer, false); _release = false; }
             for (int i = _held.Count - 1; i >= 0; i--)
             {
                 if (now >= _held[i].Until) { input.SetKey(_held[i].Key, false); _held.RemoveAt(i); }
@@ -81,6 +88,22 @@ namespace Kerbside.Shots
                         if (b == null) Guard.Line($"shots: no button at '{s.Arg}'");
                         else b.Press();
                         break;
+                    case "click":
+                        var w = _engine.Scene?.Find(s.Arg)?.GetComponent<Widget>();
+                        if (w == null) { Guard.Line($"shots: no widget at '{s.Arg}'"); Failed = true; break; }
+                        // The window reads the real pointer every frame: put it there, then press.
+                        Raylib_cs.Raylib.SetMousePosition((int)w.ScreenRect.Center.X, (int)w.ScreenRect.Center.Y);
+                        input.SetPointer(w.ScreenRect.Center, true);
+                        _release = true;
+                        break;
+                    case "expect-scene":
+                        if (_engine.Scene?.Name != s.Arg)
+                        {
+                            Guard.Line($"shots: expected scene '{s.Arg}', found '{_engine.Scene?.Name}'");
+                            Failed = true;
+                            _engine.Device.Quit();
+                        }
+                        break;
                     case "key":
                         var key = Enum.Parse<Key>(s.Arg);
                         input.SetKey(key, true);
@@ -89,11 +112,20 @@ namespace Kerbside.Shots
                     case "shot":
                         _pendingShot = s.Arg;
                         break;
+                    case "dump":
+                        foreach (var r in _engine.Scene!.Roots) Dump(r);
+                        break;
                     case "quit":
                         _engine.Device.Quit();
                         break;
                 }
             }
+        }
+
+        private static void Dump(SceneObject o)
+        {
+            if (o.GetComponent<Widget>() != null) Console.WriteLine(o.Path);
+            foreach (var c in o.Children) Dump(c);
         }
 
         public void Present(Kerbside.Platform.Scenes.Scene scene)
