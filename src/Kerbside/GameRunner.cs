@@ -18,6 +18,7 @@ public static class GameRunner
     {
         GameSession.Options = options;
         GameSession.ExitCode = 0;
+        GameSession.LevelsCompleted = 0;
         using var engine = CreateEngine(options);
         if (options.Headless)
         {
