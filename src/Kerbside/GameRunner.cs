@@ -56,7 +56,10 @@ public static class GameRunner
 
     private static int RunWindow(Engine engine, GameOptions options)
     {
-        using var window = new WindowHost(engine, new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+        // KERBSIDE_FRAME_STATS=1 prints a line of frame times at exit; "uncapped" also lifts the game's 60 fps cap.
+        var stats = Environment.GetEnvironmentVariable("KERBSIDE_FRAME_STATS");
+        bool record = stats is "1" or "uncapped";
+        using var window = new WindowHost(engine, new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, RecordFrameTimes = record });
         // The window first: the systems below talk to the GPU and the sound device.
         window.Open();
         var render = engine.AddSystem(new RenderSystem());
@@ -65,8 +68,20 @@ public static class GameRunner
         engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
         UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
         engine.AddSystem(new AudioSystem());
+        if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
         Start(engine, options);
         window.Run();
+        if (record)
+            Console.WriteLine($"frame stats: {FrameStats.From(window.FrameTimesMs)}, {render.DrawCalls} draw calls, {render.Vertices} vertices, " +
+                $"{window.SteadyAllocatedBytes} bytes allocated in the second half");
         return GameSession.ExitCode;
+    }
+
+    /// <summary>Undoes the level's frame-rate cap every frame, for measuring how much time a frame really takes.</summary>
+    private sealed class UncappedFrameRate : IEngineSystem
+    {
+        private Engine? _engine;
+        public void Attach(Engine engine) => _engine = engine;
+        public void BeforeUpdate(Kerbside.Platform.Scenes.Scene scene) => _engine!.Clock.TargetFrameRate = 0;
     }
 }
