@@ -88,6 +88,25 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
+    public void ABakedRendererThatLeavesWhileAnotherArrivesIsStillBakedOut()
+    {
+        using var game = Street(out var r);
+        var b = new StaticBatcher();
+        var renderers = game.Scene.Track<MeshRenderer>();
+        b.Sync(renderers);
+        int before = SurfaceVertices(b);
+
+        // Gone from the tracked list by the next sync, and the list is as long as before.
+        r["b"].Object.Destroy();
+        game.Step();
+        Box(game.Scene, "car", new Vector3(5, 0, 8), new Material("paint", Color4.Red), isStatic: false);
+        b.Sync(renderers);
+
+        Assert.Equal(before - 24, SurfaceVertices(b));
+        Assert.Single(b.Dynamic);
+    }
+
+    [Fact]
     public void ChangesShowInTheBakedData()
     {
         using var game = Street(out var r);

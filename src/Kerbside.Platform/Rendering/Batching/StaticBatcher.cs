@@ -54,6 +54,7 @@ public sealed class StaticBatcher
     public void Sync(IReadOnlyList<MeshRenderer> renderers)
     {
         _dynamic.Clear();
+        int kept = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -62,7 +63,7 @@ public sealed class StaticBatcher
             if (entry != null && entry.Owner != this) entry = null;
             if (entry == null)
             {
-                if (bakes) Add(r);
+                if (bakes) { Add(r); kept++; }
                 else _dynamic.Add(r);
                 continue;
             }
@@ -72,6 +73,7 @@ public sealed class StaticBatcher
                 _dynamic.Add(r);
                 continue;
             }
+            kept++;
             if (!entry.Matches(r))
             {
                 _dirty.Add(entry.Cell);
@@ -82,11 +84,14 @@ public sealed class StaticBatcher
         }
 
         // Destroyed renderers have left the tracked list (or soon will): their cells bake without them.
-        for (int i = _entries.Count - 1; i >= 0; i--)
-        {
-            var e = _entries[i];
-            if (!e.Renderer.IsLive) Drop(e);
-        }
+        // PERF: when every bake entry was met in the list above, none can have gone, so steady
+        // frames skip this scan.
+        if (kept != _entries.Count)
+            for (int i = _entries.Count - 1; i >= 0; i--)
+            {
+                var e = _entries[i];
+                if (!e.Renderer.IsLive) Drop(e);
+            }
 
         if (_dirty.Count == 0) return;
         _dirtyScratch.Clear();
