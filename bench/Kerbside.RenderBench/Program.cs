@@ -5,16 +5,18 @@ using Kerbside.Platform.Rendering;
 namespace Kerbside.RenderBench;
 
 /// <summary>
-/// Opens a window on the bench district and reports the frame time. Options: --frames N (default
-/// 300), --quality 0|2, --msaa on|off (default off), --screenshot PATH, --blocks N, --cars N,
-/// --seed N.
+/// Opens a window and reports the frame time, uncapped. Two scenes: the bench district (default) or
+/// the game's level scene. Options: --scene district|level, --view start|top|street (level),
+/// --level N (level, default 2), --widgets on|off (level, default on), --frames N (default 300), --quality 0|1|2, --msaa on|off (default
+/// off), --screenshot PATH, --blocks N, --cars N (district), --seed N.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 300, quality = 2, blocks = 7, cars = 40, seed = 7;
-        bool msaa = false;
+        int frames = 300, quality = 2, blocks = 7, cars = 40, seed = 7, level = 2;
+        bool msaa = false, city = false, widgets = true;
+        var view = LevelView.Start;
         string? screenshot = null;
         try
         {
@@ -27,9 +29,21 @@ public static class Program
                     case "--quality": quality = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--msaa": msaa = Next() switch { "on" => true, "off" => false, var v => throw new ArgumentException($"--msaa takes on or off, not '{v}'.") }; break;
                     case "--screenshot": screenshot = Next(); break;
+                    case "--widgets": widgets = Next() switch { "on" => true, "off" => false, var v => throw new ArgumentException($"--widgets takes on or off, not '{v}'.") }; break;
                     case "--blocks": blocks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--cars": cars = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--level": level = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--scene":
+                        city = Next() switch { "level" => true, "district" => false, var v => throw new ArgumentException($"--scene takes district or level, not '{v}'.") };
+                        break;
+                    case "--view":
+                        view = Next() switch
+                        {
+                            "start" => LevelView.Start, "top" => LevelView.Top, "street" => LevelView.Street,
+                            var v => throw new ArgumentException($"--view takes start, top or street, not '{v}'."),
+                        };
+                        break;
                     default: throw new ArgumentException($"Unknown option '{args[i]}'.");
                 }
             }
@@ -40,30 +54,37 @@ public static class Program
             return 2;
         }
 
-        using var engine = new Engine(new EngineOptions { Seed = seed });
+        // The level picks its quality from the machine's memory when it starts: a small memory asks for the light level.
+        using var engine = new Engine(new EngineOptions { Seed = seed, SystemMemoryMb = city && quality < 2 ? 2000 : null });
         engine.Device.QualityLevel = quality;
+        var options = new WindowHostOptions { Msaa = msaa, Frames = frames, ScreenshotPath = screenshot, RecordFrameTimes = true };
+        if (city)
+        {
+            var phases = new PhaseTimer();
+            var (levelHost, levelRender) = LevelBench.Run(engine, options, level, view, phases, widgets);
+            using (levelHost)
+                Report(levelHost, levelRender, quality, $"level {level} view {view.ToString().ToLowerInvariant()}");
+            Console.WriteLine("ms a frame: " + phases.Describe());
+            return 0;
+        }
+
         var render = engine.AddSystem(new RenderSystem());
         engine.Scenes.Register("District", s => District.Build(s, blocks, cars, seed));
-        using var host = new WindowHost(engine, new WindowHostOptions { Msaa = msaa, Frames = frames, ScreenshotPath = screenshot, RecordFrameTimes = true });
+        using var host = new WindowHost(engine, options);
         host.Open();
         engine.Scenes.Start("District");
         host.Run();
-
-        Report(host, render, quality);
+        Report(host, render, quality, $"district of {District.Buildings} buildings, {District.Movers} moving");
         return 0;
     }
 
-    private static void Report(WindowHost host, RenderSystem render, int quality)
+    private static void Report(WindowHost host, RenderSystem render, int quality, string scene)
     {
-        // The first frames upload the city and warm the JIT; they are not steady play.
-        var times = host.FrameTimesMs.Skip(Math.Min(30, host.FrameTimesMs.Count / 3)).OrderBy(t => t).ToArray();
-        if (times.Length == 0) return;
-        double mean = times.Average();
-        double p95 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.95))];
+        var stats = FrameStats.From(host.FrameTimesMs);
+        if (stats.Frames == 0) return;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"quality {quality} msaa {(host.Msaa ? "on" : "off")} {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}: " +
-            $"{mean:F2} ms/frame (median {times[times.Length / 2]:F2}, p95 {p95:F2}), {render.DrawCalls} draws, " +
-            $"{render.Chunks.Count} chunks, {District.Buildings} buildings, {District.Movers} moving, " +
+            $"{scene}, quality {quality}, msaa {(host.Msaa ? "on" : "off")}, {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}: " +
+            $"{stats}; {render.DrawCalls} draws, {render.Vertices} vertices, {render.Chunks.Count} chunks, " +
             $"{host.SteadyAllocatedBytes} bytes allocated in the second half"));
     }
 }

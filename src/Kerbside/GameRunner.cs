@@ -59,16 +59,26 @@ public static class GameRunner
 
     private static int RunWindow(Engine engine, GameOptions options)
     {
-        using var window = OpenWindow(engine, options);
+        // KERBSIDE_FRAME_STATS=1 prints a line of frame times at exit; "uncapped" also lifts the game's 60 fps cap.
+        var stats = Environment.GetEnvironmentVariable("KERBSIDE_FRAME_STATS");
+        bool record = stats is "1" or "uncapped";
+        using var window = OpenWindow(engine, options, record);
+        if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
         Start(engine, options);
         window.Run();
+        if (record)
+        {
+            var render = engine.GetSystem<RenderSystem>()!;
+            Console.WriteLine($"frame stats: {FrameStats.From(window.FrameTimesMs)}, {render.DrawCalls} draw calls, {render.Vertices} vertices, " +
+                $"{window.SteadyAllocatedBytes} bytes allocated in the second half");
+        }
         return GameSession.ExitCode;
     }
 
     /// <summary>Opens the window and adds drawing, widget drawing and sound to the engine.</summary>
-    public static WindowHost OpenWindow(Engine engine, GameOptions options)
+    public static WindowHost OpenWindow(Engine engine, GameOptions options, bool recordFrameTimes = false)
     {
-        var window = new WindowHost(engine, new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+        var window = new WindowHost(engine, new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, RecordFrameTimes = recordFrameTimes });
         // The window first: the systems below talk to the GPU and the sound device.
         window.Open();
         var render = engine.AddSystem(new RenderSystem());
@@ -78,5 +88,13 @@ public static class GameRunner
         UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
         engine.AddSystem(new AudioSystem());
         return window;
+    }
+
+    /// <summary>Undoes the level's frame-rate cap every frame, for measuring how much time a frame really takes.</summary>
+    private sealed class UncappedFrameRate : IEngineSystem
+    {
+        private Engine? _engine;
+        public void Attach(Engine engine) => _engine = engine;
+        public void BeforeUpdate(Kerbside.Platform.Scenes.Scene scene) => _engine!.Clock.TargetFrameRate = 0;
     }
 }

@@ -20,9 +20,17 @@ public sealed class Camera : Component
     public bool AudioListener { get; set; } = true;
 }
 
-/// <summary>An offscreen image a camera can draw into and a widget can show.</summary>
+/// <summary>
+/// An offscreen image a camera can draw into and a widget can show. Whatever shows it says so each
+/// frame (<see cref="MarkShown"/>); its camera draws only while it is being shown, since a whole
+/// second view of the city is the dearest thing in a frame. A target nobody has shown yet draws once,
+/// so its first showing is not blank.
+/// </summary>
 public sealed class RenderTarget
 {
+    private bool _shown;
+    private bool _drawnOnce;
+
     public RenderTarget(int width, int height)
     {
         Width = width;
@@ -31,4 +39,19 @@ public sealed class RenderTarget
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The image was put on the screen this frame; its camera draws a fresh one next frame.</summary>
+    public void MarkShown() => _shown = true;
+
+    /// <summary>
+    /// Whether its camera should draw this frame: once at first, then on each frame after one in
+    /// which it was shown. Clears the mark, so that asking twice in a frame draws once.
+    /// </summary>
+    public bool TakeDrawRequest()
+    {
+        bool draw = _shown || !_drawnOnce;
+        _shown = false;
+        _drawnOnce = true;
+        return draw;
+    }
 }

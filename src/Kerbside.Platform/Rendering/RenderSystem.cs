@@ -37,6 +37,8 @@ public sealed class RenderSystem : IEngineSystem
     private IReadOnlyList<IParticleSource> _particles = Array.Empty<IParticleSource>();
 
     private bool _gpuReady;
+    private int _uploadedBakes = -1;
+    private int _uploadedDynamic = -1;
     private LitShader? _shader;
     private GpuMeshes? _meshes;
     private GpuTextures? _textures;
@@ -49,6 +51,9 @@ public sealed class RenderSystem : IEngineSystem
 
     /// <summary>Draw calls of the last frame, for the frame-time bench.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices sent to the GPU in the last frame (a software renderer shades each on the CPU).</summary>
+    public int Vertices { get; private set; }
 
     /// <summary>Static chunks baked for the running scene.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _batcher.Chunks;
@@ -85,6 +90,7 @@ public sealed class RenderSystem : IEngineSystem
         EnsureGpu();
         if (scene != _scene) Bind(scene);
         DrawCalls = 0;
+        Vertices = 0;
 
         var device = _engine?.Device;
         var quality = RenderQuality.ForLevel(device?.QualityLevel ?? 2, device?.Shadows ?? true);
@@ -99,12 +105,12 @@ public sealed class RenderSystem : IEngineSystem
         _batcher.SunDirection = sun?.Direction ?? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
         _batcher.Sync(_renderers);
         ReleaseRetired();
-        UploadNew();
+        if (_batcher.CellBakes != _uploadedBakes || _batcher.Dynamic.Count != _uploadedDynamic) UploadNew();
 
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
-            if (!CameraSelection.DrawsToTarget(c)) continue;
+            if (!CameraSelection.DrawsToTarget(c) || !c.Target!.TakeDrawRequest()) continue;
             var rt = TargetFor(c.Target!);
             Raylib.BeginTextureMode(rt);
             DrawView(c, sun, rt.Texture.Width, rt.Texture.Height, mainView: false);
@@ -183,7 +189,7 @@ public sealed class RenderSystem : IEngineSystem
         var ambient = sun?.Ambient ?? new Color4(0.45f, 0.48f, 0.55f);
         _shader!.SetScene(sunDir, Rgb(sunColor), Rgb(ambient), pos, Rgb(bg), new Vector2(far * 0.4f, far * 0.97f));
 
-        int visible = SortVisibleChunks(frustum, pos, far);
+        int visible = SortVisibleChunks(frustum, pos, far, mainView);
         for (int i = 0; i < visible; i++)
             if (!_sorted[i].Key.Transparent) DrawChunk(_sorted[i], Color4.White);
 
@@ -222,7 +228,7 @@ public sealed class RenderSystem : IEngineSystem
         Rlgl.DrawRenderBatchActive();
     }
 
-    private int SortVisibleChunks(in Frustum frustum, Vector3 eye, float far)
+    private int SortVisibleChunks(in Frustum frustum, Vector3 eye, float far, bool mainView)
     {
         var chunks = _batcher.Chunks;
         if (_sorted.Length < chunks.Count)
@@ -231,11 +237,16 @@ public sealed class RenderSystem : IEngineSystem
             _sortKeys = new float[chunks.Count * 2];
         }
         int n = 0;
+        float farSq = far * far;
+        // A small inset (a mirror) shows small things from half as far.
+        float detail = _quality.DetailReach(far) * (mainView ? 1f : 0.5f);
+        float detailSq = detail * detail;
         for (int i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
             var nearest = Vector3.Clamp(eye, c.Min, c.Max);
-            if (Vector3.Distance(eye, nearest) > far || !frustum.IntersectsBox(c.Min, c.Max)) continue;
+            float d = Vector3.DistanceSquared(eye, nearest);
+            if (d > (c.Key.Detail ? detailSq : farSq) || !frustum.IntersectsBox(c.Min, c.Max)) continue;
             _sorted[n] = c;
             // Ordered by centre, so that a chunk spanning the view (the ground) comes after the
             // buildings standing on it.
@@ -285,6 +296,7 @@ public sealed class RenderSystem : IEngineSystem
         _shader!.SetSurface(false, Vector3.One, Vector2.One, chunk.Key.Unlit);
         Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Identity);
         DrawCalls++;
+        Vertices += gpu.Mesh.VertexCount;
     }
 
     private void DrawRenderer(MeshRenderer r)
@@ -307,6 +319,7 @@ public sealed class RenderSystem : IEngineSystem
         // raylib reads matrices column by column: System.Numerics' row-vector matrices go transposed.
         Raylib.DrawMesh(gpuMesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
+        Vertices += gpuMesh.VertexCount;
     }
 
     private void DrawShadows(int visible, Vector3 sunDir, in Frustum frustum, Vector3 eye, float far)
@@ -376,6 +389,8 @@ public sealed class RenderSystem : IEngineSystem
     /// </summary>
     private void UploadNew()
     {
+        _uploadedBakes = _batcher.CellBakes;
+        _uploadedDynamic = _batcher.Dynamic.Count;
         var chunks = _batcher.Chunks;
         for (int i = 0; i < chunks.Count; i++)
             if (chunks[i].Gpu == null) chunks[i].Gpu = new GpuChunk(GpuMeshes.Upload(chunks[i].Data));

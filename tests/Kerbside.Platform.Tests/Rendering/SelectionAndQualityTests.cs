@@ -95,5 +95,31 @@ public sealed class SelectionAndQualityTests
         Assert.True(light.DrawDistanceScale < full.DrawDistanceScale);
         Assert.True(light.RoundSegments < full.RoundSegments);
         Assert.True(light.ParticleStride > full.ParticleStride);
+        Assert.True(light.DetailReach(100f) < full.DetailReach(100f));
+        Assert.True(full.DetailReach(100f) < 100f, "small baked things stop before the buildings do");
+    }
+
+    [Fact]
+    public void AMirrorDrawsOnlyWhileSomethingShowsIt()
+    {
+        var mirror = new RenderTarget(256, 128);
+        // frame: (shown by a widget in the frame before, expected draw)
+        var frames = new (bool ShownBefore, bool Draws)[]
+        {
+            (false, true),   // the first frame draws, so the image is never blank when it first shows
+            (false, false),
+            (false, false),
+            (true, true),
+            (true, true),
+            (false, false),
+        };
+        foreach (var (shown, draws) in frames)
+        {
+            if (shown) mirror.MarkShown();
+            Assert.Equal(draws, mirror.TakeDrawRequest());
+        }
+        mirror.MarkShown();
+        Assert.True(mirror.TakeDrawRequest());
+        Assert.False(mirror.TakeDrawRequest());    // asked twice in one frame, drawn once
     }
 }

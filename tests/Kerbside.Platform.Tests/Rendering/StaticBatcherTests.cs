@@ -88,6 +88,25 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
+    public void ABakedRendererThatLeavesWhileAnotherArrivesIsStillBakedOut()
+    {
+        using var game = Street(out var r);
+        var b = new StaticBatcher();
+        var renderers = game.Scene.Track<MeshRenderer>();
+        b.Sync(renderers);
+        int before = SurfaceVertices(b);
+
+        // Gone from the tracked list by the next sync, and the list is as long as before.
+        r["b"].Object.Destroy();
+        game.Step();
+        Box(game.Scene, "car", new Vector3(5, 0, 8), new Material("paint", Color4.Red), isStatic: false);
+        b.Sync(renderers);
+
+        Assert.Equal(before - 24, SurfaceVertices(b));
+        Assert.Single(b.Dynamic);
+    }
+
+    [Fact]
     public void ChangesShowInTheBakedData()
     {
         using var game = Street(out var r);
@@ -191,5 +210,48 @@ public sealed class StaticBatcherTests
         var shadow = b.Chunks.Single(c => c.Kind == ChunkKind.Shadow);
         Assert.Equal(4, shadow.Data.VertexCount);
         Assert.True(shadow.Max.X < 10, "the line casts no shadow");
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool> Sizes => new()
+    {
+        // name, scale, turn (degrees), small enough to be detail (the limit is a 2.5 m radius)
+        { "a bench", new Vector3(1.7f, 0.5f, 0.6f), Vector3.Zero, true },
+        { "a house", new Vector3(10f, 9f, 8f), Vector3.Zero, false },
+        { "a tall lamp pole", new Vector3(0.14f, 6f, 0.14f), Vector3.Zero, false },
+        { "a long kerb stone laid down", new Vector3(0.3f, 0.2f, 6f), new Vector3(0, 45, 0), false },
+        { "a short pole, leaning", new Vector3(0.14f, 4.6f, 0.14f), new Vector3(10, 30, 0), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void SmallThingsBakeIntoDetailChunksWithTheirShadows(string name, Vector3 scale, Vector3 turn, bool detail)
+    {
+        using var game = new TestGame(scene =>
+        {
+            var o = scene.CreateObject(name);
+            o.LocalScale = scale;
+            o.LocalEulerAngles = turn;
+            o.AddComponent(new MeshRenderer(Mesh.Box, new Material("m", Color4.White)) { IsStatic = true });
+            // A house beside it in the same cell and material, which is never detail.
+            var house = scene.CreateObject("house");
+            house.LocalPosition = new Vector3(20, 4, 0);
+            house.LocalScale = new Vector3(10, 8, 10);
+            house.AddComponent(new MeshRenderer(Mesh.Box, new Material("m", Color4.White)) { IsStatic = true });
+        });
+        var b = new StaticBatcher();
+        b.Sync(game.Scene.Track<MeshRenderer>());
+        var surfaces = b.Chunks.Where(c => c.Kind == ChunkKind.Surface).ToList();
+        var shadows = b.Chunks.Where(c => c.Kind == ChunkKind.Shadow).ToList();
+        Assert.Equal(detail ? 2 : 1, surfaces.Count);
+        Assert.Equal(detail ? 1 : 0, surfaces.Count(c => c.Key.Detail));
+        Assert.Equal(surfaces.Count(c => c.Key.Detail), shadows.Count(c => c.Key.Detail));
+        Assert.Equal(48, surfaces.Sum(c => c.Data.VertexCount));
+
+        // With no detail radius everything bakes as one.
+        b.Reset();
+        b.DetailRadius = 0;
+        b.Sync(game.Scene.Track<MeshRenderer>());
+        Assert.Single(b.Chunks, c => c.Kind == ChunkKind.Surface);
+        Assert.DoesNotContain(b.Chunks, c => c.Key.Detail);
     }
 }

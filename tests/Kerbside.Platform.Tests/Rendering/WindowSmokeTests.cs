@@ -43,7 +43,7 @@ public sealed class WindowSmokeTests
             var stderr = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(180_000), "the window run did not finish");
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
-            Assert.Contains("ms/frame", stdout.Result);
+            Assert.Matches(@"median \d+\.\d+ ms", stdout.Result);
             Assert.True(File.Exists(shot), "no screenshot was written");
             Assert.Empty(Directory.GetFiles(dir, "*.png"));
 

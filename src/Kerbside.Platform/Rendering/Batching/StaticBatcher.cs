@@ -30,6 +30,12 @@ public sealed class StaticBatcher
     /// <summary>Direction sunlight travels, for the baked ground shadows of static renderers.</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
 
+    /// <summary>
+    /// Static renderers whose bounding sphere is smaller than this many metres in radius bake into
+    /// detail chunks, drawn to a shorter distance. Zero or less bakes everything as one.
+    /// </summary>
+    public float DetailRadius { get; set; } = 2.5f;
+
     /// <summary>Static shadows reach out as if nothing stood taller than this.</summary>
     public float StaticShadowHeight { get; set; } = 3f;
 
@@ -48,6 +54,7 @@ public sealed class StaticBatcher
     public void Sync(IReadOnlyList<MeshRenderer> renderers)
     {
         _dynamic.Clear();
+        int kept = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -56,7 +63,7 @@ public sealed class StaticBatcher
             if (entry != null && entry.Owner != this) entry = null;
             if (entry == null)
             {
-                if (bakes) Add(r);
+                if (bakes) { Add(r); kept++; }
                 else _dynamic.Add(r);
                 continue;
             }
@@ -66,6 +73,7 @@ public sealed class StaticBatcher
                 _dynamic.Add(r);
                 continue;
             }
+            kept++;
             if (!entry.Matches(r))
             {
                 _dirty.Add(entry.Cell);
@@ -76,11 +84,14 @@ public sealed class StaticBatcher
         }
 
         // Destroyed renderers have left the tracked list (or soon will): their cells bake without them.
-        for (int i = _entries.Count - 1; i >= 0; i--)
-        {
-            var e = _entries[i];
-            if (!e.Renderer.IsLive) Drop(e);
-        }
+        // PERF: when every bake entry was met in the list above, none can have gone, so steady
+        // frames skip this scan.
+        if (kept != _entries.Count)
+            for (int i = _entries.Count - 1; i >= 0; i--)
+            {
+                var e = _entries[i];
+                if (!e.Renderer.IsLive) Drop(e);
+            }
 
         if (_dirty.Count == 0) return;
         _dirtyScratch.Clear();
@@ -154,14 +165,15 @@ public sealed class StaticBatcher
         cell.Chunks.Clear();
 
         var open = new Dictionary<ChunkKey, StaticChunk>();
-        StaticChunk? shadow = null;
+        StaticChunk? shadow = null, detailShadow = null;
         Span<Vector3> quad = stackalloc Vector3[4];
         foreach (var e in cell.Entries)
         {
             if (!e.Visible) continue;
             var r = e.Renderer;
             var world = r.Object.WorldMatrix;
-            var key = new ChunkKey(e.Texture, e.Unlit, e.Color.A < 0.999f);
+            var (min, max) = e.Mesh.LocalBounds;
+            var key = new ChunkKey(e.Texture, e.Unlit, e.Color.A < 0.999f, IsDetail(world, min, max));
             var source = Source(e.Mesh);
             if (!open.TryGetValue(key, out var chunk) || !chunk.Data.HasRoomFor(source.VertexCount))
             {
@@ -173,15 +185,16 @@ public sealed class StaticBatcher
 
             if (e.CastShadows)
             {
-                var (min, max) = e.Mesh.LocalBounds;
                 if (ShadowShapes.GroundQuad(world, min, max, SunDirection, StaticShadowHeight, quad))
                 {
-                    if (shadow == null || !shadow.Data.HasRoomFor(4))
+                    // A small thing's shadow goes where the thing goes.
+                    ref var into = ref key.Detail ? ref detailShadow : ref shadow;
+                    if (into == null || !into.Data.HasRoomFor(4))
                     {
-                        shadow = new StaticChunk(id, new ChunkKey(null, true, true), ChunkKind.Shadow);
-                        cell.Chunks.Add(shadow);
+                        into = new StaticChunk(id, new ChunkKey(null, true, true, key.Detail), ChunkKind.Shadow);
+                        cell.Chunks.Add(into);
                     }
-                    AppendShadow(shadow.Data, quad);
+                    AppendShadow(into.Data, quad);
                 }
             }
         }
@@ -194,6 +207,16 @@ public sealed class StaticBatcher
             _chunks.Add(c);
         }
         if (cell.Entries.Count == 0) _cells.Remove(id);
+    }
+
+    private bool IsDetail(in Matrix4x4 world, Vector3 min, Vector3 max)
+    {
+        if (DetailRadius <= 0) return false;
+        // The half diagonal of the world box around the turned and scaled local box.
+        var h = (max - min) * 0.5f;
+        var ext = Vector3.Abs(new Vector3(world.M11, world.M12, world.M13) * h.X) + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23) * h.Y) +
+                  Vector3.Abs(new Vector3(world.M31, world.M32, world.M33) * h.Z);
+        return ext.Length() < DetailRadius;
     }
 
     private MeshData Source(Mesh mesh)

@@ -3,8 +3,11 @@ using Kerbside.Platform.Rendering.Geometry;
 
 namespace Kerbside.Platform.Rendering.Batching;
 
-/// <summary>What static renderers must share to be merged into one draw.</summary>
-public readonly record struct ChunkKey(Texture? Texture, bool Unlit, bool Transparent);
+/// <summary>
+/// What static renderers must share to be merged into one draw. Detail chunks hold the small things
+/// (props, trees, signs), which the backend stops drawing at a shorter distance than the buildings.
+/// </summary>
+public readonly record struct ChunkKey(Texture? Texture, bool Unlit, bool Transparent, bool Detail = false);
 
 public enum ChunkKind { Surface, Shadow }
 

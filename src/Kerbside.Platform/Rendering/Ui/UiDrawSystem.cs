@@ -93,6 +93,8 @@ public sealed class UiDrawSystem : IEngineSystem
 
         var tint = Paint.ToColor(color, alpha);
         float fill = Math.Clamp(img.Fill, 0f, 1f);
+        // Its camera draws only while something shows it.
+        img.RenderTarget?.MarkShown();
         if (img.RenderTarget != null && RenderTargetResolver?.Invoke(img.RenderTarget) is { } rt)
         {
             // Render textures are stored upside down.
