@@ -14,7 +14,9 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
-        GameWorld.Build(scene);
+        // Weak machines get the lighter city; the level start lowers the rest of the quality itself.
+        var memory = scene.Engine?.Device.SystemMemoryMb ?? 4096;
+        GameWorld.Build(scene, quality: memory <= 2048 ? Kerbside.scenes.city.CityQuality.Low : Kerbside.scenes.city.CityQuality.High);
         var audio = GameAudio.Build(scene);
         var bus = BusAssembly.Build(scene);
 
