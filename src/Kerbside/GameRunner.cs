@@ -18,6 +18,7 @@ public static class GameRunner
     {
         GameSession.Options = options;
         GameSession.ExitCode = 0;
+        GameSession.LevelsCompleted = 0;
         using var engine = CreateEngine(options);
         if (options.Headless)
         {
@@ -58,7 +59,16 @@ public static class GameRunner
 
     private static int RunWindow(Engine engine, GameOptions options)
     {
-        using var window = new WindowHost(engine, new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+        using var window = OpenWindow(engine, options);
+        Start(engine, options);
+        window.Run();
+        return GameSession.ExitCode;
+    }
+
+    /// <summary>Opens the window and adds drawing, widget drawing and sound to the engine.</summary>
+    public static WindowHost OpenWindow(Engine engine, GameOptions options)
+    {
+        var window = new WindowHost(engine, new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
         // The window first: the systems below talk to the GPU and the sound device.
         window.Open();
         var render = engine.AddSystem(new RenderSystem());
@@ -67,8 +77,6 @@ public static class GameRunner
         engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
         UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
         engine.AddSystem(new AudioSystem());
-        Start(engine, options);
-        window.Run();
-        return GameSession.ExitCode;
+        return window;
     }
 }

@@ -10,6 +10,9 @@ public static class GameSession
     /// <summary>The process exit code a finishing run reports (the headless autopilot sets it).</summary>
     public static int ExitCode { get; set; }
 
+    /// <summary>Levels that reached their level-complete panel in this process.</summary>
+    public static int LevelsCompleted { get; set; }
+
     /// <summary>What the command line asked for; the scenes read the autopilot and headless switches here.</summary>
     public static GameOptions Options { get; set; } = new();
 

@@ -26,6 +26,9 @@ public sealed class DrivingControls : Script
 
     /// <summary>Wheel rotation, in degrees, that means full lock.</summary>
     public float MaxWheelRotation { get; set; } = 240f;
+
+    /// <summary>The picture of the on-screen steering wheel; without one it is a plain disc.</summary>
+    public Texture? WheelTexture { get; set; }
     /// <summary>How fast the let-go wheel turns back to the middle, degrees per second.</summary>
     public float ReturnSpeed { get; set; } = 420f;
 
@@ -43,8 +46,16 @@ public sealed class DrivingControls : Script
     {
         var root = Object;
         SteeringWheel = Add<Image>(root, "SteeringWheel", new Vector2(0f, 1f), new Vector2(175f, -175f), new Vector2(270f, 270f));
-        SteeringWheel.IsCircle = true;
-        SteeringWheel.Color = Face;
+        if (WheelTexture != null)
+        {
+            SteeringWheel.Texture = WheelTexture;
+            SteeringWheel.Color = Color4.White;
+        }
+        else
+        {
+            SteeringWheel.IsCircle = true;
+            SteeringWheel.Color = Face;
+        }
         LeftButton = Add<Button>(root, "LeftArrow", new Vector2(0f, 1f), new Vector2(105f, -105f), new Vector2(150f, 150f));
         RightButton = Add<Button>(root, "RightArrow", new Vector2(0f, 1f), new Vector2(285f, -105f), new Vector2(150f, 150f));
         GasPedal = Add<Button>(root, "GasPedal", new Vector2(1f, 1f), new Vector2(-95f, -135f), new Vector2(120f, 210f));

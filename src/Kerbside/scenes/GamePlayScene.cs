@@ -30,7 +30,7 @@ public static class GamePlayScene
         var mirror = BuildMirror(scene, bus);
 
         var controls = Ui.Canvas(scene, "vehicleCanvas", sortOrder: 0);
-        var drivingControls = controls.AddComponent(new DrivingControls { Vehicle = bus.Vehicle, ViewCamera = driving });
+        var drivingControls = controls.AddComponent(new DrivingControls { Vehicle = bus.Vehicle, ViewCamera = driving, WheelTexture = WheelPicture.Texture });
         _ = drivingControls;
         controls.SetActive(false);
 
@@ -43,6 +43,7 @@ public static class GamePlayScene
         var readouts = scene.CreateObject("readouts", hud.Root);
         readouts.AddComponent(new HudReadouts { vehicle = bus.Vehicle, speed = hud.Speed, title = hud.LevelTitle, titleText = $"Level {LevelSelection.levelNo + 1}" });
         readouts.AddComponent(new PauseOnFocusLoss { pauseButton = hud.PauseButton });
+        readouts.AddComponent(new LevelEndWatch { panel = hud.CompletePanel });
         readouts.AddComponent(new Captions { text = hud.Caption, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
 
         var fps = scene.CreateObject("FPSCounter", hud.Root);
@@ -86,6 +87,8 @@ public static class GamePlayScene
             WheelAnchor = bus.Parts.AnchorWheel,
             FixedAnchor = bus.Parts.AnchorFixed,
             CinematicAnchor = bus.Parts.AnchorCinematic,
+            // High enough to read the streets around the bus from above.
+            TopHeight = 70f,
         });
         return rig;
     }

@@ -41,6 +41,7 @@ public static class MainMenuScene
         b.Keyboard.focusRing = ring;
 
         AddScripts(scene, b);
+        if (GameSession.Options.Autoplay) scene.CreateObject("autoplay").AddComponent<MenuAutoplay>();
     }
 
     private static void AddScripts(Scene scene, MenuBuild b)

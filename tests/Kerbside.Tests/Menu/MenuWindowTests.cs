@@ -1,24 +1,18 @@
-using System.Diagnostics;
 using Raylib_cs;
+
+using Kerbside.Tests.Window;
 
 namespace Kerbside.Tests.Menu;
 
 public sealed class MenuWindowTests
 {
-    [XvfbFact]
+    [FactWithXvfb]
     public void The_menu_opens_in_a_window_over_the_city_with_its_title_and_the_yellow_play_button()
     {
         using var dir = new TempDir();
         var png = dir.File("menu.png");
-        var game = typeof(GameRunner).Assembly.Location;
-        var psi = new ProcessStartInfo(XvfbFactAttribute.Path!) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.Path };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--frames", "90", "--screenshot", png, "--data-dir", dir.File("data") })
-            psi.ArgumentList.Add(a);
-        using var run = Process.Start(psi)!;
-        var output = run.StandardOutput.ReadToEndAsync();
-        var errors = run.StandardError.ReadToEndAsync();
-        Assert.True(run.WaitForExit(120_000), "the game did not finish within two minutes");
-        Assert.True(run.ExitCode == 0, $"the game failed ({run.ExitCode}): {output.Result} {errors.Result}");
+        var (exit, error) = GameWindow.Run(dir.Path, "--frames", "90", "--screenshot", png, "--data-dir", dir.File("data"));
+        Assert.True(exit == 0, $"the game failed ({exit}): {error}");
 
         var img = Raylib.LoadImage(png);
         try

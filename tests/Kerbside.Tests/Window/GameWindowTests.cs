@@ -26,9 +26,19 @@ public static class GameWindow
     }
 
     /// <summary>Runs the game with <paramref name="args"/> and returns its exit code and stderr.</summary>
-    public static (int Exit, string Error) Run(string workDir, params string[] args)
+    public static (int Exit, string Error) Run(string workDir, params string[] args) => RunProgram("Kerbside.dll", workDir, args);
+
+    /// <summary>Runs the game under the click-script tool (see bench/Kerbside.Shots).</summary>
+    public static (int Exit, string Error) RunScript(string workDir, string script, params string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
+        var file = Path.Combine(workDir, "steps.txt");
+        File.WriteAllText(file, script);
+        return RunProgram("Kerbside.Shots.dll", workDir, [file, .. args]);
+    }
+
+    private static (int Exit, string Error) RunProgram(string dll, string workDir, string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, dll);
         var psi = new ProcessStartInfo(XvfbRun()!) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -71,5 +81,21 @@ public sealed class GameWindowTests
         Assert.True(File.Exists(shot), "no screenshot was written");
         int colours = GameWindow.Colours(shot);
         Assert.True(colours > 200, $"the picture has only {colours} colours: the level was not drawn");
+    }
+
+    [FactWithXvfb]
+    public void Clicking_play_career_play_and_level_1_in_the_menu_opens_the_level_scene()
+    {
+        using var dir = new TempDir();
+        const string steps = """
+            1.5 click Canvas/menuPanel/PlayButton
+            2.5 click Canvas/modeSelectionPanel/ModeSelectionCareerMod
+            3.5 click Canvas/modeSelectionPanel/modSelectionPlayBtn
+            4.5 click Canvas/levelSelectionPanel/levels/Level1
+            12 expect-scene GamePaly
+            12.5 quit
+            """;
+        var (exit, error) = GameWindow.RunScript(dir.Path, steps, "--data-dir", dir.File("data"));
+        Assert.True(exit == 0, $"exit {exit}: {error}");
     }
 }

@@ -42,6 +42,9 @@ public sealed class BusAssembly
         foreach (var (arm, from, to) in new[] { (a.Parts.WiperLeft, 0f, 95f), (a.Parts.WiperRight, 0f, 95f) })
             arm.Parent!.AddComponent(new SwingAnimation { Animator = wiperAnimator, Parameter = "play", Target = arm, Axis = Vector3.UnitZ, FromAngle = from, ToAngle = to, CyclesPerSecond = 0.8f });
 
+        var swish = a.Parts.Wipers.AddComponent(new SoundSource { Clip = GameContent.Sound("wiper_loop.wav"), Loop = true, Volume = 0.5f, Enabled = false });
+        a.Parts.Wipers.AddComponent(new FlagSound { animator = wiperAnimator, source = swish });
+
         var brake = scene.CreateObject("breakSound", a.Root);
         brake.AddComponent(new SoundSource { Clip = GameContent.Sound("road_loop.wav"), Loop = true, Volume = 0.45f, PlayOnAwake = true, Enabled = false });
 

@@ -92,10 +92,11 @@ public sealed class GameHud
         fill.Roundness = 6;
         FuelFill = fill.Object;
         var sliderObject = Root.Scene.CreateObject("fuleSlider", fuelPanel.Object);
-        // The gauge shows the level controller's fuel amount, which counts down from 10.
-        FuelSlider = sliderObject.AddComponent(new Slider { Min = 0, Max = 10, Interactable = false, ShowHandle = false, FillImage = fill });
+        // A full tank reads 1. The level controller writes its fuel amount, which counts down from
+        // 10, into it, so the gauge stays full for the first nine seconds of fast driving.
+        FuelSlider = sliderObject.AddComponent(new Slider { Min = 0, Max = 1, Interactable = false, ShowHandle = false, FillImage = fill });
         Ui.Place(FuelSlider, Ui.Left, new(142, 0), new(190, 16));
-        FuelSlider.Value = 10;
+        FuelSlider.Value = 1;
 
         Fps = Ui.Text(c, "fpsText", "", Ui.BottomLeft, new(60, -14), new(120, 20), 14, TextAlign.Left, UiTheme.TextMuted);
         Fps.Traced = false;

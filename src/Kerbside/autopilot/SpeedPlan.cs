@@ -1,0 +1,72 @@
+namespace Kerbside.autopilot;
+
+/// <summary>
+/// How fast the autopilot wants to go: city speed on straights, slower into the bends ahead (from the
+/// route's curvature), easing to a stand at the stop point and behind whatever blocks the lane.
+/// Speeds are m/s, accelerations m/s².
+/// </summary>
+public sealed class SpeedPlan
+{
+    public float CruiseSpeed { get; set; } = 40f / 3.6f;
+    /// <summary>Sideways acceleration a bend may cost; sets the speed through it.</summary>
+    public float LateralAcceleration { get; set; } = 1.4f;
+    public float MinCornerSpeed { get; set; } = 2.5f;
+    /// <summary>The braking the plan counts on for bends and stops: gentle, as passengers stand.</summary>
+    public float PlanDeceleration { get; set; } = 1.1f;
+    /// <summary>The hardest braking it uses when something appears close ahead.</summary>
+    public float MaxDeceleration { get; set; } = 5f;
+    /// <summary>How hard speed errors are corrected, per second.</summary>
+    public float Gain { get; set; } = 1.2f;
+    /// <summary>The bend's speed must be reached this many metres before its point: the bus turns in early.</summary>
+    public float CornerLead { get; set; } = 4f;
+    /// <summary>Bends this far behind the bus's middle still count: its rear half is still in them.</summary>
+    public float BehindReach { get; set; } = 6f;
+    /// <summary>Gap kept to an obstacle ahead of the front bumper, metres.</summary>
+    public float StandOff { get; set; } = 3f;
+
+    /// <summary>How far ahead bends matter: from cruise speed, the plan's braking distance and a margin.</summary>
+    public float Horizon => CruiseSpeed * CruiseSpeed / (2f * PlanDeceleration) + CornerLead + 10f;
+
+    /// <summary>
+    /// The speed wanted at <paramref name="along"/>, with <paramref name="toStop"/> metres to the stop point
+    /// and <paramref name="toObstacle"/> metres of free road before the gap kept to an obstacle.
+    /// </summary>
+    public float TargetSpeed(RoutePath route, float along, float toStop, float toObstacle)
+    {
+        float target = CruiseSpeed;
+        float horizon = along + Horizon;
+        for (int i = route.IndexAfter(along - BehindReach); i < route.Count - 1 && route.AlongAt(i) <= horizon; i++)
+        {
+            float k = route.CurvatureAt(i);
+            if (k < 1e-3f) continue;
+            float corner = Math.Clamp(MathF.Sqrt(LateralAcceleration / k), MinCornerSpeed, CruiseSpeed);
+            float d = MathF.Max(0f, route.AlongAt(i) - along - CornerLead);
+            target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * PlanDeceleration * d));
+        }
+        return MathF.Min(target, MathF.Min(Reachable(toStop), Reachable(toObstacle)));
+    }
+
+    /// <summary>The speed from which the plan's braking still stops within <paramref name="distance"/>.</summary>
+    public float Reachable(float distance) => MathF.Sqrt(2f * PlanDeceleration * MathF.Max(distance, 0f));
+
+    /// <summary>
+    /// The acceleration wanted now: the speed error corrected, and as much braking as it takes to stand
+    /// still within <paramref name="toStop"/> or <paramref name="toObstacle"/> once that is more than the
+    /// plan's gentle braking would give.
+    /// </summary>
+    public float Acceleration(float speed, float target, float toStop, float toObstacle)
+    {
+        float a = Gain * (target - speed);
+        if (speed <= 0f) return a;
+        a = MathF.Min(a, StoppingPull(speed, toStop));
+        a = MathF.Min(a, StoppingPull(speed, toObstacle));
+        return MathF.Max(a, -MaxDeceleration);
+    }
+
+    private float StoppingPull(float speed, float distance)
+    {
+        if (distance <= 0.05f) return -MaxDeceleration;
+        float need = speed * speed / (2f * distance);
+        return need > PlanDeceleration * 0.85f ? -need : float.MaxValue;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Kerbside.scenes.city;
+
+namespace Kerbside.autopilot;
+
+/// <summary>The one line that says where an autopilot got stuck; built only when it is asked for.</summary>
+internal static class StuckDescription
+{
+    /// <summary>Stops further away than this are not worth naming.</summary>
+    private const float StopReach = 80f;
+
+    public static string Of(Autopilot a, Vector3 position, Vector3 forward, string? routeName, CityMap? map)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append(inv, $"autopilot {a.State.ToString().ToLowerInvariant()} after {a.Progress.Elapsed:0} s");
+        if (map != null)
+        {
+            var lane = map.NearestLane(position, forward);
+            sb.Append(" on ").Append(lane.Lane.Street);
+            var stop = NearestStop(map, position, out float d);
+            if (stop != null) sb.Append(inv, $" near stop {stop.Name} ({d:0} m)");
+        }
+        sb.Append(inv, $" at ({position.X:0.0}, {position.Z:0.0})");
+        if (a.Route is RoutePath r)
+        {
+            sb.Append(inv, $", {a.Along:0} of {r.Length:0} m along ");
+            sb.Append(routeName != null ? "route " + routeName : "the route");
+        }
+        sb.Append(inv, $", no progress for {a.Progress.Still:0} s, {a.Reversals} reversal{(a.Reversals == 1 ? "" : "s")}");
+        if (a.Obstacles.Blocker is { } blocker && a.State == AutopilotState.Driving) sb.Append(", blocked by ").Append(blocker.Object.Path);
+        var b = a.Buttons;
+        if (b.Awaiting != null) sb.Append("; waiting for button ").Append(b.Awaiting);
+        else if (b.LastPressed != null) sb.Append(inv, $"; last button pressed {b.LastPressed} at {b.LastPressedAt:0.0} s");
+        else if (b.Count > 0) sb.Append("; no button shown yet");
+        return sb.ToString();
+    }
+
+    private static StopPlace? NearestStop(CityMap map, Vector3 p, out float distance)
+    {
+        StopPlace? best = null;
+        distance = StopReach;
+        foreach (var s in map.Stops)
+        {
+            float d = Vector2.Distance(new Vector2(s.BusPoint.X, s.BusPoint.Z), new Vector2(p.X, p.Z));
+            if (d < distance) { distance = d; best = s; }
+        }
+        return best;
+    }
+}
