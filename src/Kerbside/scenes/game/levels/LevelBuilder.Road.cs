@@ -65,13 +65,17 @@ internal sealed partial class LevelBuilder
         o.Tag = "CollideRoadThings";
     }
 
+    public const float PedestrianStepBack = 2.2f;
+
     private void Pedestrian(int i, PedestrianPlan p)
     {
         var parent = LegGroup(p.Leg);
         var kind = p.Kind == PedestrianKind.Man ? PersonKind.Man : PersonKind.Woman;
         var parts = PersonModel.Create(_scene, parent, kind, K * 13 + i * 3, "pedestrian" + i);
         var o = parts.Root;
-        o.Position = p.Pose.Position;
+        // Back from the kerb edge to the inner side of the pavement: a bus taking a left turn cuts the
+        // corner, and a figure at the very edge would stand in its way.
+        o.Position = p.Pose.Position - p.Pose.Forward * PedestrianStepBack;
         o.EulerAngles = p.Pose.Euler;
         var animator = o.AddComponent(new Animator());
         o.AddComponent(new WalkCycleAnimation { Animator = animator });
