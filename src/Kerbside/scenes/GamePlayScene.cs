@@ -6,12 +6,17 @@ using Kerbside.Platform.Vehicles;
 using Kerbside.frontend;
 using Kerbside.level;
 using Kerbside.scenes.game;
+using Kerbside.scenes.game.levels;
+using Kerbside.scenes.levels;
 
 namespace Kerbside.scenes;
 
 /// <summary>Builds the level scene "GamePaly": the city, the bus, its camera and controls, the screens, and the ten levels.</summary>
 public static class GamePlayScene
 {
+    /// <summary>The levels of the scene built last, for the autopilot and the tests.</summary>
+    public static LevelContent? Content { get; private set; }
+
     public static void Build(Scene scene)
     {
         // Weak machines get the lighter city; the level start lowers the rest of the quality itself.
@@ -65,22 +70,11 @@ public static class GamePlayScene
         gm.particalsEndLevels = GameEffects.Confetti(scene, bus.Root);
         foreach (var song in hud.SongButtons) song.AddListener(() => Kerbside.audio.MusicRandomControl.instance!.Song1());
 
-        var levels = scene.CreateObject("levels");
-        gm.levels = new SceneObject[10];
-        for (int i = 0; i < 10; i++)
-        {
-            gm.levels[i] = scene.CreateObject($"levels[{i}]", levels);
-            gm.levels[i].SetActive(false);
-        }
-        var poses = scene.CreateObject("playerposition");
-        gm.playerposition = new SceneObject[11];
-        var start = GameWorld.Map.Stops[0];
-        for (int i = 0; i < 11; i++)
-        {
-            var p = gm.playerposition[i] = scene.CreateObject($"playerposition[{i}]", poses);
-            p.Position = start.BusPoint - start.Forward * 40f;
-            p.EulerAngles = new Vector3(0, start.Heading, 0);
-        }
+        // The first level's door buttons run the bus's own door chain.
+        hud.DoorOpenButton.GetComponent<Button>()!.AddListener(bus.Player.DoorOpenButton);
+        hud.DoorCloseButton.GetComponent<Button>()!.AddListener(bus.Player.DoorClose);
+        Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, LevelPlans.LoadDefault(GameWorld.Map));
+        if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map);
         managerObject.AddComponent(gm);
     }
 

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.level;
+using Kerbside.scenes.city;
+using Kerbside.scenes.levels;
+using Kerbside.scenes.models;
+
+namespace Kerbside.scenes.game.levels;
+
+/// <summary>
+/// Builds one level under its root <c>levels[k]</c>: the route's switchable groups, the stops with
+/// their scripts, cameras, cut scenes and markers, and what lies along the legs. The stops are in
+/// <c>LevelBuilder.Stops.cs</c>, the road in <c>LevelBuilder.Road.cs</c>.
+/// </summary>
+internal sealed partial class LevelBuilder
+{
+    /// <summary>Stop cameras outrank the driving camera (10) and yield to the cut scenes (30).</summary>
+    public const int StopCameraPriority = 20;
+
+    // Boarding cut-scene times by level index; the first level's is its door's boarding.
+    public static readonly float[] FirstBoardingTimes = [23f, 16f, 13f, 15f, 7f, 15f, 8.5f, 15f, 7f, 10f];
+    public static readonly float[] SecondBoardingTimes = [0f, 0f, 0f, 8f, 7f, 17f, 0f, 0f, 0f, 12f];
+    // Closing cut scenes run 2 s before the particles and then the level's own time.
+    public static readonly float[] ClosingTimes = [8f, 8f, 2f, 5f, 6f, 7f, 2f, 10f, 3f, 3f];
+    public const float LuggageTime = 42f;
+
+    private readonly Scene _scene;
+    private readonly LevelContext _ctx;
+    private readonly LevelPlan _plan;
+    private readonly SceneObject _root;
+    private readonly SceneObject _route, _markers;
+    private readonly SceneObject?[] _groups = new SceneObject?[3];
+    private readonly float _kerb;
+
+    /// <summary>What was built, for the screens and the tests.</summary>
+    public BuiltLevel Built { get; } = new();
+
+    public LevelBuilder(LevelContext ctx, LevelPlan plan, SceneObject root)
+    {
+        _ctx = ctx;
+        _scene = root.Scene;
+        _plan = plan;
+        _root = root;
+        _kerb = ctx.Map.Grid.KerbHeight;
+        _route = Zones.Group(_scene, root, "route", active: true);
+        _markers = Zones.Group(_scene, root, "markers", active: true);
+        _groups[(int)ActiveFrom.LevelStart] = _route;
+        Built.Level = plan.Index;
+    }
+
+    private int K => _plan.Index;
+    private GameManager Gm => _ctx.Manager;
+
+    /// <summary>The object whose activation switches on what comes with <paramref name="from"/>.</summary>
+    private SceneObject Group(ActiveFrom from) =>
+        _groups[(int)from] ??= Zones.Group(_scene, _root, from == ActiveFrom.FirstBoarding ? "checkpoints" : "checkpointsAgain", active: false);
+
+    public BuiltLevel Build()
+    {
+        BuildStops();
+        BuildRoad();
+        return Built;
+    }
+
+    private SceneObject StopCamera(SceneObject parent, string name, CameraPlan plan)
+    {
+        var o = _scene.CreateObject(name, parent);
+        o.Position = plan.Position;
+        o.EulerAngles = plan.Euler;
+        o.AddComponent(new Camera { Priority = StopCameraPriority, FieldOfView = 55f, Far = 140f, Background = GameWorld.Sky });
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>A marker tagged "Target" at the bus's parking pose, under the object that switches it.</summary>
+    private SceneObject Target(SceneObject owner, Pose pose, string what)
+    {
+        var t = _scene.CreateObject("Target", owner);
+        t.Position = pose.Position;
+        t.EulerAngles = pose.Euler;
+        t.Tag = "Target";
+        Built.Targets.Add((t, what));
+        return t;
+    }
+
+    /// <summary>A guide beacon over a stop, seen from afar; the arrow on the screen points at the one that is on.</summary>
+    private SceneObject Guide(string name, Pose pose, bool active, string label, Color4? color = null)
+    {
+        var g = ParkingMarker.Create(_scene, _markers, name, beacon: color);
+        g.Position = pose.Position + Vector3.UnitY * 0.012f;
+        g.EulerAngles = pose.Euler;
+        g.SetActive(active);
+        _ctx.Hud.Guidance.Add(g, label);
+        Built.Guides.Add(g);
+        return g;
+    }
+
+    /// <summary>A position indicator: a dot on the minimap while it is on.</summary>
+    private SceneObject Indicator(string name, Vector3 at, bool active, Color4 color)
+    {
+        var o = Zones.At(_scene, _markers, name, at, active);
+        _ctx.Hud.Minimap.Add(o, color);
+        Built.Indicators.Add(o);
+        return o;
+    }
+}
+
+/// <summary>What one level's build produced, in the order the level meets it.</summary>
+public sealed class BuiltLevel
+{
+    public int Level;
+    /// <summary>Every "Target" marker of the level, in the order their tags were set, with what it parks the bus at.</summary>
+    public List<(SceneObject Target, string What)> Targets { get; } = new();
+    public List<SceneObject> Guides { get; } = new();
+    public List<SceneObject> Indicators { get; } = new();
+    /// <summary>The stops' scripts in driving order (the fuel station between on the first level).</summary>
+    public List<Script> Stops { get; } = new();
+    public List<Script> Scripts { get; } = new();
+}
+
+/// <summary>What every level's build shares: the scene's controller, bus, screens and city.</summary>
+internal sealed record LevelContext(GameManager Manager, BusAssembly Bus, LevelHud Hud, CityMap Map);

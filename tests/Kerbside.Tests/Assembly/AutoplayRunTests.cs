@@ -1,0 +1,81 @@
+using Kerbside.Platform.Storage;
+using Kerbside.passengers;
+using Kerbside.scenes.game.levels;
+using Kerbside.Tests.Levels;
+
+namespace Kerbside.Tests.Assembly;
+
+/// <summary>Each level played by the autopilot from its start pose to its level-complete panel.</summary>
+public class AutoplayRunTests
+{
+    public static TheoryData<int> Levels() => ShippedLevels.Numbers();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_plays_the_level_to_its_panel_parking_on_each_stops_own_marker(int number)
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(number, dir.Path);
+        // The luggage cut scene runs on after its 42 s until the hatch-close press ends it: it is only
+        // checked to last that long and finish inside it.
+        var boardings = new List<(Kerbside.Platform.Scenes.SceneObject CutScene, float Seconds)>();
+        Kerbside.Platform.Scenes.SceneObject? luggage = null;
+        foreach (var stop in run.Level.Stops)
+        {
+            if (stop is PickPessangers p) boardings.Add((p.cutScene, LevelBuilder.FirstBoardingTimes[number - 1]));
+            if (stop is AgainPickPessangers a) boardings.Add((a.cutScene, LevelBuilder.SecondBoardingTimes[number - 1]));
+            if (stop is PickUp u)
+            {
+                luggage = u.cutScene[0];
+                run.Watch(luggage);
+                boardings.Add((u.cutScene[2], LevelBuilder.FirstBoardingTimes[0]));
+            }
+        }
+        foreach (var (c, _) in boardings) run.Watch(c);
+
+        Assert.True(run.RunToEnd(), "the level did not end");
+        Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
+        Assert.Equal(1, Kerbside.GameSession.LevelsCompleted);
+        Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
+
+        // Every stop parked the bus on its own marker, in driving order: the first active "Target" at each call.
+        Assert.Equal(run.Level.Targets.Select(t => t.What), run.ParkedOn.Select(t => run.Level.Targets.First(x => x.Target == t).What));
+
+        // Each cut scene stayed on for exactly its time (to the frame), and its figures were done by then.
+        foreach (var (c, seconds) in boardings)
+        {
+            Assert.True(run.OnFor.TryGetValue(c, out var on), $"{c.Path} never ran");
+            Assert.InRange(on, seconds - LevelRun.FrameTime - 1e-3, seconds + LevelRun.FrameTime + 1e-3);
+            Assert.True(c.GetComponent<CutScene>()!.FinishedBy <= seconds, $"{c.Path} runs past its {seconds} s");
+        }
+
+        if (luggage != null)
+        {
+            Assert.True(run.OnFor[luggage] >= LevelBuilder.LuggageTime);
+            Assert.True(luggage.GetComponent<CutScene>()!.FinishedBy <= LevelBuilder.LuggageTime);
+        }
+
+        var plan = ShippedLevels.Level(number);
+        Assert.Equal(plan.Checkpoints.Count * 50, Kerbside.bus.Player.instance!.checkPoint);
+        Assert.Equal(1, run.Engine.Settings.GetInt("Levels" + number));
+        Assert.Equal(plan.Checkpoints.Count * 50 + plan.LevelAward, run.Engine.Settings.GetInt("totalScore"));
+    }
+
+    [Fact]
+    public void After_all_ten_levels_every_level_is_unlocked_and_the_total_is_the_sum_of_their_scores()
+    {
+        using var dir = new TempDir();
+        int expected = 0;
+        for (int n = 1; n <= 10; n++)
+        {
+            using var run = new LevelRun(n, dir.Path);
+            Assert.True(run.RunToEnd(), $"level {n} did not end");
+            Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
+            var plan = ShippedLevels.Level(n);
+            expected += plan.Checkpoints.Count * 50 + plan.LevelAward;
+        }
+        var store = new SettingsStore(dir.Path);
+        for (int n = 1; n <= 10; n++) Assert.Equal(1, store.GetInt("Levels" + n));
+        Assert.Equal(expected, store.GetInt("totalScore"));
+    }
+}
