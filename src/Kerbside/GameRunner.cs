@@ -16,9 +16,7 @@ public static class GameRunner
 
     public static int Run(GameOptions options)
     {
-        GameSession.Options = options;
-        GameSession.ExitCode = 0;
-        GameSession.LevelsCompleted = 0;
+        GameSession.Reset(options);
         using var engine = CreateEngine(options);
         if (options.Headless)
         {

@@ -16,6 +16,14 @@ public static class GameSession
     /// <summary>What the command line asked for; the scenes read the autopilot and headless switches here.</summary>
     public static GameOptions Options { get; set; } = new();
 
+    /// <summary>A fresh run: no options, nothing completed, success.</summary>
+    public static void Reset(GameOptions? options = null)
+    {
+        Options = options ?? new GameOptions();
+        ExitCode = 0;
+        LevelsCompleted = 0;
+    }
+
     /// <summary>Starts the level scene on 0-based level index <paramref name="levelIndex"/>.</summary>
     public static void StartLevel(Engine engine, int levelIndex)
     {

@@ -36,9 +36,7 @@ public sealed class LevelRun : IDisposable
         // A disposed engine does not unload its scene, so the last run's instances would still count as live.
         World.ResetStatics();
         var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir };
-        GameSession.Options = options;
-        GameSession.ExitCode = 0;
-        GameSession.LevelsCompleted = 0;
+        GameSession.Reset(options);
         Engine = GameRunner.CreateEngine(options);
         GameRunner.Start(Engine, options);
         Host = new HeadlessHost(Engine, FrameTime);

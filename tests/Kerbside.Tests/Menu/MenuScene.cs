@@ -21,6 +21,8 @@ public sealed class MenuScene : World
     /// <param name="prepare">Runs on the engine before the menu is built (stored settings).</param>
     public static MenuScene Create(Action<Kerbside.Platform.Engine>? prepare = null)
     {
+        // Another test's autopilot run must not leave its switches on for this menu.
+        GameSession.Reset();
         var w = new MenuScene();
         prepare?.Invoke(w.Engine);
         w.Engine.AddSystem(new UiSystem());

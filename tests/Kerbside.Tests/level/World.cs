@@ -43,6 +43,7 @@ public class World : IDisposable
     /// <summary>Forgets what earlier tests registered: their scenes were never unloaded.</summary>
     public static void ResetStatics()
     {
+        GameSession.Reset();
         GameManager.instance = null;
         Player.instance = null;
         ChangeTexture.instance = null;
