@@ -7,11 +7,12 @@ namespace Kerbside.Tests.Models;
 public class ModelBudgetTests
 {
     // What a software renderer can afford per model: everything it draws at once (a bus's spare wheel
-    // set and its conductor are switched off until the game shows them).
+    // set and its conductor are switched off until the game shows them). Twenty cars and forty people
+    // multiply theirs, so those budgets sit close to what the models need.
     public static TheoryData<string, int> Models() => new()
     {
-        { "bus", 15_000 }, { "hatchback", 2_000 }, { "saloon", 2_000 }, { "van", 2_000 }, { "taxi", 2_000 },
-        { "man", 600 }, { "woman", 600 }, { "porter", 600 },
+        { "bus", 6_200 }, { "hatchback", 750 }, { "saloon", 750 }, { "van", 750 }, { "taxi", 750 },
+        { "man", 300 }, { "woman", 300 }, { "porter", 320 },
         { "shelter", 3_000 }, { "pole", 1_000 }, { "stopLights", 1_000 }, { "marker", 1_000 }, { "fuel", 8_000 },
         { "trafficLight", 1_000 }, { "checkpoint", 1_500 }, { "cone", 600 }, { "barrier", 600 }, { "bin", 600 }, { "suitcase", 400 },
     };

@@ -17,6 +17,9 @@ internal static class BusFittings
     /// A double-leaf plug door (frame, then glass). Two arms reach in from its inner face: closed they
     /// lie inside the doorway, open they bridge the gap the door has swung out by, as a plug door's do.
     /// </summary>
+    private const Faces Rail = Faces.PosX | Faces.NegX | Faces.PosY | Faces.NegY;
+    private const Faces Stile = Faces.PosX | Faces.NegX | Faces.PosZ | Faces.NegZ;
+
     public static (Mesh Frame, Mesh Glass) Door()
     {
         var c = DoorCentre;
@@ -28,16 +31,17 @@ internal static class BusFittings
         {
             float z0 = side < 0 ? -hw : 0.006f, z1 = side < 0 ? -0.006f : hw;
             float zm = (z0 + z1) / 2, w = z1 - z0;
-            f.Box(c + new Vector3(0, -hh + 0.25f, zm), new(0.045f, 0.5f, w), frame);
-            f.Box(c + new Vector3(0, hh - 0.05f, zm), new(0.045f, 0.1f, w), frame);
-            f.Box(c + new Vector3(0, -0.42f, zm), new(0.045f, 0.08f, w), frame);
-            f.Box(c + new Vector3(0, 0, z0 + 0.035f), new(0.045f, DoorHeight, 0.07f), frame);
-            f.Box(c + new Vector3(0, 0, z1 - 0.035f), new(0.045f, DoorHeight, 0.07f), frame);
+            // Rails end in the stiles and the stiles in the door's top and bottom edges.
+            f.Box(c + new Vector3(0, -hh + 0.25f, zm), new(0.045f, 0.5f, w), frame, null, Rail);
+            f.Box(c + new Vector3(0, hh - 0.05f, zm), new(0.045f, 0.1f, w), frame, null, Rail);
+            f.Box(c + new Vector3(0, -0.42f, zm), new(0.045f, 0.08f, w), frame, null, Rail);
+            f.Box(c + new Vector3(0, 0, z0 + 0.035f), new(0.045f, DoorHeight, 0.07f), frame, null, Stile);
+            f.Box(c + new Vector3(0, 0, z1 - 0.035f), new(0.045f, DoorHeight, 0.07f), frame, null, Stile);
             // Grab rail on the inside of each leaf.
-            f.Box(c + new Vector3(-0.05f, 0.1f, zm + side * 0.16f), new(0.03f, 1.1f, 0.03f), Palette.Chrome);
-            g.Box(c + new Vector3(0, (hh - 0.1f - 0.38f) / 2, zm), new(0.02f, hh - 0.1f + 0.38f, w - 0.1f), new Color4(0.6f, 0.66f, 0.7f));
+            f.Box(c + new Vector3(-0.05f, 0.1f, zm + side * 0.16f), new(0.03f, 1.1f, 0.03f), Palette.Chrome, null, Stile);
+            g.Box(c + new Vector3(0, (hh - 0.1f - 0.38f) / 2, zm), new(0.02f, hh - 0.1f + 0.38f, w - 0.1f), new Color4(0.6f, 0.66f, 0.7f), null, Faces.PosX | Faces.NegX);
         }
-        f.Box(c + new Vector3(0.01f, 0, 0), new(0.05f, DoorHeight, 0.012f), Palette.Rubber);
+        f.Box(c + new Vector3(0.01f, 0, 0), new(0.05f, DoorHeight, 0.012f), Palette.Rubber, null, Faces.PosX | Faces.NegX);
         foreach (float y in new[] { hh - 0.06f, -hh + 0.04f })
             foreach (float z in new[] { -0.3f, 0.3f })
                 f.Box(c + new Vector3(-0.125f, y, z), new(0.21f, 0.04f, 0.05f), Palette.Steel);
@@ -53,13 +57,14 @@ internal static class BusFittings
         float hz = HatchLength / 2, hy = HatchHeight / 2;
         // The panel lies flush with the side skin; the given pose sits a few centimetres outside it.
         p.Box(c + new Vector3(-0.045f, 0, 0), new(0.03f, HatchHeight, HatchLength), Color4.White);
-        t.Box(c + new Vector3(-0.028f, hy - 0.01f, 0), new(0.006f, 0.02f, HatchLength), Palette.Rubber);
-        t.Box(c + new Vector3(-0.028f, -hy + 0.01f, 0), new(0.006f, 0.02f, HatchLength), Palette.Rubber);
-        t.Box(c + new Vector3(-0.028f, 0, hz - 0.01f), new(0.006f, HatchHeight, 0.02f), Palette.Rubber);
-        t.Box(c + new Vector3(-0.028f, 0, -hz + 0.01f), new(0.006f, HatchHeight, 0.02f), Palette.Rubber);
-        t.Box(c + new Vector3(-0.022f, -hy + 0.08f, 0), new(0.016f, 0.04f, 0.22f), Palette.Chrome);
+        // The seal is a line round the panel's outer face; only its face shows.
+        t.Box(c + new Vector3(-0.028f, hy - 0.01f, 0), new(0.006f, 0.02f, HatchLength), Palette.Rubber, null, Faces.PosX);
+        t.Box(c + new Vector3(-0.028f, -hy + 0.01f, 0), new(0.006f, 0.02f, HatchLength), Palette.Rubber, null, Faces.PosX);
+        t.Box(c + new Vector3(-0.028f, 0, hz - 0.01f), new(0.006f, HatchHeight, 0.02f), Palette.Rubber, null, Faces.PosX);
+        t.Box(c + new Vector3(-0.028f, 0, -hz + 0.01f), new(0.006f, HatchHeight, 0.02f), Palette.Rubber, null, Faces.PosX);
+        t.Box(c + new Vector3(-0.022f, -hy + 0.08f, 0), new(0.016f, 0.04f, 0.22f), Palette.Chrome, null, Faces.PosX | Faces.PosY | Faces.NegY);
         foreach (float z in new[] { -hz + 0.12f, hz - 0.12f })
-            t.Rod(c + new Vector3(-0.06f, hy - 0.06f, z), c + new Vector3(-0.26f, hy - 0.18f, z), 0.025f, Palette.Steel, 5);
+            t.Rod(c + new Vector3(-0.06f, hy - 0.06f, z), c + new Vector3(-0.26f, hy - 0.18f, z), 0.025f, Palette.Steel, 4, caps: false);
         var panel = LiveryLayout.Apply(p.Build(), p.ToMetres);
         return (panel, t.Build());
     }
@@ -69,15 +74,17 @@ internal static class BusFittings
     {
         var b = Local(Vector3.Zero);
         float width = dual ? 0.52f : 0.30f;
-        b.Wheel(Vector3.Zero, WheelDiameter, width, Palette.Tyre, 16);
-        b.Wheel(Vector3.Zero, WheelDiameter * 0.6f, width + 0.012f, Palette.Steel, 12);
+        b.Wheel(Vector3.Zero, WheelDiameter, width, Palette.Tyre, 14);
+        // The rim is only ever seen face on: a disc on each side of the tyre.
+        foreach (float sx in new[] { -1f, 1f })
+            b.DiscX(new(sx * (width / 2 + 0.006f), 0, 0), WheelDiameter * 0.6f, Palette.Steel, sx, 10);
         b.Wheel(Vector3.Zero, WheelDiameter * 0.3f, width + 0.04f, Palette.DarkTrim, 8);
-        // Nuts show which way the wheel turns.
+        // Nuts show which way the wheel turns; they stand a centimetre off the hub, so only their faces show.
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5;
             var at = new Vector3(0, MathF.Sin(a) * 0.1f, MathF.Cos(a) * 0.1f);
-            b.Box(at, new(width + 0.06f, 0.035f, 0.035f), Palette.Chrome);
+            b.Box(at, new(width + 0.06f, 0.035f, 0.035f), Palette.Chrome, null, Faces.PosX | Faces.NegX);
         }
         return b.Build();
     }
@@ -86,9 +93,11 @@ internal static class BusFittings
     public static Mesh WiperArm()
     {
         var b = Local(Vector3.Zero);
-        b.Box(new(0.45f, 0, 0.012f), new(0.9f, 0.025f, 0.018f), Palette.Rubber);
-        b.Box(new(0.5f, 0.018f, 0.004f), new(0.82f, 0.012f, 0.012f), new Color4(0.05f, 0.05f, 0.05f));
-        b.RodZ(new(0, 0, 0.02f), 0.06f, 0.04f, Palette.DarkTrim, 8);
+        // Arm and blade end in the pivot and a point too small to see.
+        const Faces along = Faces.All & ~Faces.PosX & ~Faces.NegX;
+        b.Box(new(0.45f, 0, 0.012f), new(0.9f, 0.025f, 0.018f), Palette.Rubber, null, along);
+        b.Box(new(0.5f, 0.018f, 0.004f), new(0.82f, 0.012f, 0.012f), new Color4(0.05f, 0.05f, 0.05f), null, along);
+        b.RodZ(new(0, 0, 0.02f), 0.06f, 0.04f, Palette.DarkTrim, 6);
         return b.Build();
     }
 
@@ -101,11 +110,14 @@ internal static class BusFittings
         for (int i = 0; i < n; i++)
         {
             float a = (i + 0.5f) * MathF.Tau / n;
-            b.Box(new(MathF.Cos(a) * r, MathF.Sin(a) * r, 0), new(0.045f, 2 * r * MathF.Sin(MathF.PI / n) + 0.01f, 0.04f), Palette.Rubber, Shapes.AboutZ(a * 180f / MathF.PI));
+            // Each piece of the rim ends in the next.
+            b.Box(new(MathF.Cos(a) * r, MathF.Sin(a) * r, 0), new(0.045f, 2 * r * MathF.Sin(MathF.PI / n) + 0.01f, 0.04f), Palette.Rubber, Shapes.AboutZ(a * 180f / MathF.PI),
+                Faces.PosX | Faces.NegX | Faces.PosZ | Faces.NegZ);
         }
         foreach (float a in new[] { 0f, 180f, 270f })
-            b.Box(new(MathF.Cos(a * MathF.PI / 180) * r / 2, MathF.Sin(a * MathF.PI / 180) * r / 2, 0.01f), new(r, 0.035f, 0.02f), Palette.DarkTrim, Shapes.AboutZ(a));
-        b.RodZ(new(0, 0, 0.02f), 0.1f, 0.06f, Palette.DarkTrim, 10);
+            b.Box(new(MathF.Cos(a * MathF.PI / 180) * r / 2, MathF.Sin(a * MathF.PI / 180) * r / 2, 0.01f), new(r, 0.035f, 0.02f), Palette.DarkTrim, Shapes.AboutZ(a),
+                Faces.PosY | Faces.NegY | Faces.PosZ | Faces.NegZ);
+        b.RodZ(new(0, 0, 0.02f), 0.1f, 0.06f, Palette.DarkTrim, 8);
         return b.Build();
     }
 
@@ -136,15 +148,16 @@ internal static class BusFittings
     {
         var b = BusBody.NewBuilder();
         float y = Roof + 0.15f;
-        b.BevelBox(new(-0.45f, y + 0.2f, -3.7f), new(0.75f, 0.4f, 0.6f), 0.03f, Palette.Wood);
-        b.Box(new(-0.45f, y + 0.2f, -3.7f), new(0.77f, 0.05f, 0.62f), new Color4(0.35f, 0.24f, 0.14f));
-        b.BevelBox(new(0.4f, y + 0.17f, -3.5f), new(0.9f, 0.34f, 0.55f), 0.04f, Color4.FromHex("2f5d50"));
-        b.BevelBox(new(0.1f, y + 0.16f, -2.4f), new(1.4f, 0.32f, 0.9f), 0.08f, Color4.FromHex("6b6b3a"));
-        b.RodX(new(0.1f, y + 0.33f, -2.2f), 0.03f, 1.42f, Palette.SafetyYellow, 5);
-        b.RodX(new(0.1f, y + 0.33f, -2.6f), 0.03f, 1.42f, Palette.SafetyYellow, 5);
-        b.BevelBox(new(-0.5f, y + 0.13f, -1.2f), new(0.6f, 0.26f, 0.45f), 0.04f, Color4.FromHex("8b4a2b"));
-        b.BevelBox(new(0.45f, y + 0.15f, -1.1f), new(0.7f, 0.3f, 0.5f), 0.04f, Color4.FromHex("24456e"));
-        b.BevelBox(new(0.0f, y + 0.12f, -0.2f), new(0.8f, 0.24f, 0.5f), 0.03f, Palette.Wood);
+        // Luggage sits on the rack: nothing sees the undersides.
+        b.ChamferBox(new(-0.45f, y + 0.2f, -3.7f), new(0.75f, 0.4f, 0.6f), 0.03f, Palette.Wood);
+        b.Box(new(-0.45f, y + 0.2f, -3.7f), new(0.77f, 0.05f, 0.62f), new Color4(0.35f, 0.24f, 0.14f), null, Faces.NoBottom & ~Faces.PosY);
+        b.ChamferBox(new(0.4f, y + 0.17f, -3.5f), new(0.9f, 0.34f, 0.55f), 0.04f, Color4.FromHex("2f5d50"));
+        b.ChamferBox(new(0.1f, y + 0.16f, -2.4f), new(1.4f, 0.32f, 0.9f), 0.08f, Color4.FromHex("6b6b3a"));
+        b.RodX(new(0.1f, y + 0.33f, -2.2f), 0.03f, 1.42f, Palette.SafetyYellow, 5, caps: false);
+        b.RodX(new(0.1f, y + 0.33f, -2.6f), 0.03f, 1.42f, Palette.SafetyYellow, 5, caps: false);
+        b.ChamferBox(new(-0.5f, y + 0.13f, -1.2f), new(0.6f, 0.26f, 0.45f), 0.04f, Color4.FromHex("8b4a2b"));
+        b.ChamferBox(new(0.45f, y + 0.15f, -1.1f), new(0.7f, 0.3f, 0.5f), 0.04f, Color4.FromHex("24456e"));
+        b.ChamferBox(new(0.0f, y + 0.12f, -0.2f), new(0.8f, 0.24f, 0.5f), 0.03f, Palette.Wood);
         return b.Build();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
-using Kerbside.Platform.Rendering.Procedural;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.scenes.models;
@@ -80,18 +79,23 @@ public static class CarModel
 
     private static Mesh Get(CarKind kind, Piece piece) => Meshes.Get((kind, piece), k => Build(k.Item1, k.Item2));
 
+    private static readonly Quaternion AxleAlongX = Shapes.AboutZ(90f);
+    private static readonly Quaternion RimOut = Shapes.AboutZ(-90f);
+    private static readonly Quaternion RimIn = Shapes.AboutZ(90f);
+
     private static Mesh Build(CarKind kind, Piece piece)
     {
         var s = Dims(kind);
-        var b = new MeshBuilder();
+        var b = new PartBuilder();
         switch (piece)
         {
             case Piece.Paint: CarShapes.Paint(b, kind, s); break;
             case Piece.Trim: CarShapes.Trim(b, kind, s); break;
             default:
-                b.Wheel(Vector3.Zero, s.WheelDiameter, 0.21f, Palette.Tyre, 14);
-                b.Wheel(Vector3.Zero, s.WheelDiameter * 0.62f, 0.22f, kind == CarKind.Van ? Palette.DarkTrim : Palette.Steel, 10);
-                b.Wheel(Vector3.Zero, s.WheelDiameter * 0.2f, 0.235f, Palette.DarkTrim, 8);
+                // One mesh serves both sides, so the rim is a disc on each face of the tyre.
+                b.Cylinder(Vector3.Zero, s.WheelDiameter, 0.21f, Palette.Tyre, AxleAlongX, 10);
+                foreach (float sx in new[] { -1f, 1f })
+                    b.Disc(new(sx * 0.11f, 0, 0), s.WheelDiameter * 0.62f, kind == CarKind.Van ? Palette.DarkTrim : Palette.Steel, sx > 0 ? RimOut : RimIn, 8);
                 break;
         }
         return b.Build();

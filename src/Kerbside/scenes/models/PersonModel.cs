@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
-using Kerbside.Platform.Rendering.Procedural;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.scenes.models;
@@ -84,7 +83,7 @@ public static class PersonModel
 
     private static Mesh Build(PersonLook look, Piece piece)
     {
-        var b = new MeshBuilder();
+        var b = new PartBuilder();
         float hip = HipHeight(look.Female), shoulder = ShoulderHeight(look.Female);
         switch (piece)
         {
@@ -92,20 +91,30 @@ public static class PersonModel
             case Piece.Leg:
             {
                 var legColor = look.Female ? look.Skin : look.Bottom;
-                b.Box(new(0, -hip / 2 + 0.05f, 0), new(0.14f, hip - 0.1f, 0.16f), legColor);
-                b.Box(new(0, -hip + 0.04f, 0.04f), new(0.12f, 0.08f, 0.26f), look.Shoes);
+                // The leg's ends are in the hips and the shoe; the shoe shows only in front of the leg and at its sides.
+                b.Box(new(0, -hip / 2 + 0.05f, 0), new(0.14f, hip - 0.1f, 0.16f), legColor, null, Sides);
+                b.Box(new(0, -hip + 0.04f, 0.04f), new(0.12f, 0.08f, 0.26f), look.Shoes, null, Faces.PosY | Faces.PosZ | Faces.PosX | Faces.NegX);
                 break;
             }
             default:
             {
                 float len = shoulder - hip + 0.1f;
-                b.Box(new(0, -0.14f, 0), new(0.11f, 0.3f, 0.12f), look.Top);
-                b.Box(new(0, -len * 0.62f, 0), new(0.085f, len * 0.55f, 0.095f), look.Cap != null ? look.Top : look.Skin);
-                b.Box(new(0, -len + 0.04f, 0.01f), new(0.07f, 0.1f, 0.09f), look.Skin);
+                // Sleeve from the shoulder, then forearm and hand as one piece from inside the sleeve down;
+                // a uniform's sleeve runs to the wrist.
+                if (look.Cap != null)
+                {
+                    b.Box(new(0, -len * 0.45f, 0), new(0.11f, len * 0.9f, 0.12f), look.Top, null, Faces.All & ~Faces.PosY);
+                    b.Box(new(0, -len + 0.04f, 0.01f), new(0.07f, 0.1f, 0.09f), look.Skin, null, Faces.All & ~Faces.PosY);
+                }
+                else
+                {
+                    b.Box(new(0, -0.14f, 0), new(0.11f, 0.3f, 0.12f), look.Top, null, Faces.All & ~Faces.PosY);
+                    b.Box(new(0, (-len * 0.345f - len + 0.04f - 0.05f) / 2, 0.005f), new(0.08f, len * 0.655f + 0.01f, 0.09f), look.Skin, null, Faces.All & ~Faces.PosY);
+                }
                 if (piece == Piece.ArmWithCase)
                 {
-                    b.Box(new(-0.02f, -len - 0.24f, 0.02f), new(0.13f, 0.36f, 0.46f), Color4.FromHex("6b3e26"));
-                    b.Box(new(-0.02f, -len - 0.04f, 0.02f), new(0.03f, 0.04f, 0.14f), Palette.Rubber);
+                    b.Box(new(-0.02f, -len - 0.24f, 0.02f), new(0.13f, 0.36f, 0.46f), Color4.FromHex("6b3e26"), null, Faces.NoBottom);
+                    b.Box(new(-0.02f, -len - 0.04f, 0.02f), new(0.03f, 0.04f, 0.14f), Palette.Rubber, null, Faces.PosY | Faces.PosX | Faces.NegX);
                 }
                 break;
             }
@@ -113,26 +122,31 @@ public static class PersonModel
         return b.Build();
     }
 
-    private static void Torso(MeshBuilder b, PersonLook look, float hip, float shoulder)
+    /// <summary>The four upright faces: a piece whose top and bottom are buried in the pieces above and below.</summary>
+    private const Faces Sides = Faces.PosX | Faces.NegX | Faces.PosZ | Faces.NegZ;
+
+    private static void Torso(PartBuilder b, PersonLook look, float hip, float shoulder)
     {
-        b.Box(new(0, hip - 0.02f, 0), new(0.32f, 0.16f, 0.2f), look.Bottom);
-        if (look.Female) b.Box(new(0, hip - 0.16f, 0), new(0.36f, 0.3f, 0.26f), look.Bottom);
-        b.BevelBox(new(0, (hip + shoulder) / 2 + 0.04f, 0), new(0.40f, shoulder - hip + 0.02f, 0.22f), 0.04f, look.Top);
-        b.Box(new(0, shoulder + 0.07f, 0), new(0.09f, 0.09f, 0.09f), look.Skin);
+        // People are seen from a driver's height and above: no undersides, and a block of a head,
+        // whose hair and eyes tell which way it faces.
+        b.Box(new(0, hip - 0.02f, 0), new(0.32f, 0.16f, 0.2f), look.Bottom, null, Sides);
+        if (look.Female) b.Box(new(0, hip - 0.16f, 0), new(0.36f, 0.3f, 0.26f), look.Bottom, null, Faces.NoBottom);
+        b.ChamferBox(new(0, (hip + shoulder) / 2 + 0.04f, 0), new(0.40f, shoulder - hip + 0.02f, 0.22f), 0.05f, look.Top);
+        b.Box(new(0, shoulder + 0.07f, 0), new(0.09f, 0.09f, 0.09f), look.Skin, null, Sides);
         var head = new Vector3(0, shoulder + 0.2f, 0.0f);
-        b.Sphere(head, new(0.2f, 0.25f, 0.22f), look.Skin, 8);
-        b.Box(head + new Vector3(0.045f, 0.02f, 0.105f), new(0.03f, 0.025f, 0.01f), Palette.Rubber);
-        b.Box(head + new Vector3(-0.045f, 0.02f, 0.105f), new(0.03f, 0.025f, 0.01f), Palette.Rubber);
+        b.Box(head, new(0.19f, 0.24f, 0.21f), look.Skin, null, Faces.NoBottom);
+        b.Box(head + new Vector3(0.045f, 0.02f, 0.105f), new(0.03f, 0.025f, 0.01f), Palette.Rubber, null, Faces.PosZ);
+        b.Box(head + new Vector3(-0.045f, 0.02f, 0.105f), new(0.03f, 0.025f, 0.01f), Palette.Rubber, null, Faces.PosZ);
         if (look.Cap is { } cap)
         {
-            b.Box(head + new Vector3(0, 0.11f, -0.005f), new(0.22f, 0.07f, 0.24f), cap);
-            b.Box(head + new Vector3(0, 0.085f, 0.13f), new(0.2f, 0.02f, 0.08f), Palette.Rubber);
+            b.Box(head + new Vector3(0, 0.125f, -0.005f), new(0.22f, 0.07f, 0.24f), cap, null, Faces.NoBottom);
+            b.Box(head + new Vector3(0, 0.1f, 0.15f), new(0.2f, 0.02f, 0.08f), Palette.Rubber, null, Faces.PosY | Faces.NegY | Faces.PosZ);
         }
         else if (look.Female)
         {
-            b.Box(head + new Vector3(0, 0.06f, -0.03f), new(0.23f, 0.17f, 0.22f), look.Hair);
-            b.Box(head + new Vector3(0, -0.1f, -0.08f), new(0.22f, 0.26f, 0.1f), look.Hair);
+            b.Box(head + new Vector3(0, 0.07f, -0.02f), new(0.22f, 0.15f, 0.23f), look.Hair, null, Faces.NoBottom);
+            b.Box(head + new Vector3(0, -0.08f, -0.085f), new(0.21f, 0.24f, 0.1f), look.Hair, null, Faces.NegZ | Faces.PosX | Faces.NegX);
         }
-        else b.Box(head + new Vector3(0, 0.08f, -0.025f), new(0.215f, 0.11f, 0.22f), look.Hair);
+        else b.Box(head + new Vector3(0, 0.085f, -0.02f), new(0.21f, 0.1f, 0.23f), look.Hair, null, Faces.NoBottom);
     }
 }

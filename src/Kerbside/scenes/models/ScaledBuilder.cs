@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
-using Kerbside.Platform.Rendering.Procedural;
 
 namespace Kerbside.scenes.models;
 
@@ -13,54 +12,72 @@ internal sealed class ScaledBuilder(Vector3 origin, float scale)
 {
     private readonly float _inv = 1f / scale;
 
-    public MeshBuilder Inner { get; } = new();
+    public PartBuilder Inner { get; } = new();
     public Vector3 Origin { get; } = origin;
     public float Scale { get; } = scale;
     public int VertexCount => Inner.VertexCount;
 
     private Vector3 P(Vector3 metres) => (metres - Origin) * _inv;
 
-    public ScaledBuilder Box(Vector3 c, Vector3 size, Color4 color, Quaternion? rotation = null)
+    public ScaledBuilder Box(Vector3 c, Vector3 size, Color4 color, Quaternion? rotation = null, Faces faces = Faces.All)
     {
-        Inner.Box(P(c), size * _inv, color, rotation, stretchUv: true);
+        Inner.Box(P(c), size * _inv, color, rotation, faces, stretchUv: true);
         return this;
     }
 
-    public ScaledBuilder BevelBox(Vector3 c, Vector3 size, float bevel, Color4 color, Quaternion? rotation = null)
+    /// <summary>Three overlapping boxes whose stepped edges read as rounded: for things seen close from every side.</summary>
+    public ScaledBuilder BevelBox(Vector3 c, Vector3 size, float bevel, Color4 color)
     {
-        Inner.BevelBox(P(c), size * _inv, bevel * _inv, color, rotation);
+        var s = size * _inv;
+        float d = MathF.Min(bevel * 2f * _inv, MathF.Min(s.X, MathF.Min(s.Y, s.Z)) * 0.9f);
+        Inner.Box(P(c), new(s.X, s.Y - d, s.Z - d), color);
+        Inner.Box(P(c), new(s.X - d, s.Y, s.Z - d), color);
+        Inner.Box(P(c), new(s.X - d, s.Y - d, s.Z), color);
         return this;
     }
 
-    public ScaledBuilder Cylinder(Vector3 c, float diameter, float height, Color4 color, Quaternion? rotation = null, int segments = 12)
+    /// <summary>A box with its top edges cut and no underside (see <see cref="PartBuilder.ChamferBox"/>).</summary>
+    public ScaledBuilder ChamferBox(Vector3 c, Vector3 size, float chamfer, Color4 color, Quaternion? rotation = null)
     {
-        Inner.Cylinder(P(c), diameter * _inv, height * _inv, color, rotation, segments);
+        Inner.ChamferBox(P(c), size * _inv, chamfer * _inv, color, rotation);
         return this;
     }
 
-    public ScaledBuilder RodZ(Vector3 c, float diameter, float length, Color4 color, int segments = 8)
+    public ScaledBuilder Cylinder(Vector3 c, float diameter, float height, Color4 color, Quaternion? rotation = null, int segments = 12, bool caps = true)
     {
-        Inner.RodZ(P(c), diameter * _inv, length * _inv, color, segments);
+        Inner.Cylinder(P(c), diameter * _inv, height * _inv, color, rotation, segments, caps);
         return this;
     }
 
-    public ScaledBuilder RodX(Vector3 c, float diameter, float length, Color4 color, int segments = 8)
+    public ScaledBuilder RodZ(Vector3 c, float diameter, float length, Color4 color, int segments = 8, bool caps = true) =>
+        Cylinder(c, diameter, length, color, AlongZ, segments, caps);
+
+    public ScaledBuilder RodX(Vector3 c, float diameter, float length, Color4 color, int segments = 8, bool caps = true) =>
+        Cylinder(c, diameter, length, color, AlongX, segments, caps);
+
+    public ScaledBuilder Rod(Vector3 from, Vector3 to, float diameter, Color4 color, int segments = 6, bool caps = true)
     {
-        Inner.RodX(P(c), diameter * _inv, length * _inv, color, segments);
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-5f) return this;
+        return Cylinder((from + to) * 0.5f, diameter, len, color, Shapes.FromTo(Vector3.UnitY, d / len), segments, caps);
+    }
+
+    /// <summary>A cylinder along x, for tyres and hubs.</summary>
+    public ScaledBuilder Wheel(Vector3 c, float diameter, float width, Color4 color, int segments = 12, bool caps = true) =>
+        RodX(c, diameter, width, color, segments, caps);
+
+    /// <summary>A disc square to x, facing +x or (<paramref name="outward"/> negative) -x.</summary>
+    public ScaledBuilder DiscX(Vector3 c, float diameter, Color4 color, float outward, int segments = 12)
+    {
+        Inner.Disc(P(c), diameter * _inv, color, outward >= 0 ? ToPlusX : ToMinusX, segments);
         return this;
     }
 
-    public ScaledBuilder Rod(Vector3 from, Vector3 to, float diameter, Color4 color, int segments = 6)
-    {
-        Inner.Rod(P(from), P(to), diameter * _inv, color, segments);
-        return this;
-    }
-
-    public ScaledBuilder Wheel(Vector3 c, float diameter, float width, Color4 color, int segments = 12)
-    {
-        Inner.Wheel(P(c), diameter * _inv, width * _inv, color, segments);
-        return this;
-    }
+    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+    private static readonly Quaternion ToPlusX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+    private static readonly Quaternion ToMinusX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
 
     public ScaledBuilder Sphere(Vector3 c, Vector3 size, Color4 color, int segments = 8)
     {
@@ -69,7 +86,7 @@ internal sealed class ScaledBuilder(Vector3 origin, float scale)
     }
 
     /// <summary>A box spanning two corners, for walls and slabs laid out by their edges.</summary>
-    public ScaledBuilder Span(Vector3 min, Vector3 max, Color4 color) => Box((min + max) * 0.5f, Vector3.Abs(max - min), color);
+    public ScaledBuilder Span(Vector3 min, Vector3 max, Color4 color, Faces faces = Faces.All) => Box((min + max) * 0.5f, Vector3.Abs(max - min), color, null, faces);
 
     public Mesh Build() => Inner.Build();
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
-using Kerbside.Platform.Rendering.Procedural;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.scenes.models;
@@ -22,11 +21,12 @@ public static class Suitcase
     private static Mesh Build(int variant)
     {
         var c = Colors[variant];
-        var b = new MeshBuilder();
-        b.BevelBox(new(0, 0.25f, 0), new(0.40f, 0.44f, 0.22f), 0.035f, c);
-        b.Box(new(0, 0.25f, 0), new(0.41f, 0.03f, 0.23f), c.Scale(0.7f));
-        b.Box(new(0, 0.49f, 0), new(0.14f, 0.035f, 0.04f), Palette.Rubber);
-        foreach (float x in new[] { -0.15f, 0.15f }) b.Wheel(new(x, 0.025f, -0.08f), 0.05f, 0.03f, Palette.Rubber, 6);
+        var b = new PartBuilder();
+        b.ChamferBox(new(0, 0.25f, 0), new(0.40f, 0.44f, 0.22f), 0.035f, c);
+        // The zip's band goes round the case; its top and bottom are inside it.
+        b.Box(new(0, 0.25f, 0), new(0.41f, 0.03f, 0.23f), c.Scale(0.7f), null, Faces.All & ~Faces.PosY & ~Faces.NegY);
+        b.Box(new(0, 0.49f, 0), new(0.14f, 0.035f, 0.04f), Palette.Rubber, null, Faces.NoBottom);
+        foreach (float x in new[] { -0.15f, 0.15f }) b.Box(new(x, 0.025f, -0.08f), new(0.03f, 0.05f, 0.05f), Palette.Rubber, null, Faces.NoBottom);
         return b.Build();
     }
 }
