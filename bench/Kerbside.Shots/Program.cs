@@ -13,7 +13,8 @@ using Kerbside.Shots;
 //   <seconds> shot <png path>          saves what is on screen
 //   <seconds> dump                     prints the path of every widget in the scene
 //   <seconds> quit
-// Seconds count real time since the run started. Options after the script file go to the game.
+// Seconds count real time since the run started; a time written with a trailing g ("66g") counts
+// game time since the current scene started instead. Options after the script file go to the game.
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Kerbside.Shots SCRIPT [game options]");
@@ -34,7 +35,7 @@ namespace Kerbside.Shots
 {
     public sealed class Director(List<Director.Step> steps) : IEngineSystem
     {
-        public sealed record Step(double At, string Verb, string Arg, double Hold);
+        public sealed record Step(double At, string Verb, string Arg, double Hold, bool GameTime);
 
         private int _next;
         private Engine _engine = null!;
@@ -52,7 +53,8 @@ namespace Kerbside.Shots
                 var line = raw.Trim();
                 if (line.Length == 0 || line.StartsWith('#')) continue;
                 var parts = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
-                double at = double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+                bool game = parts[0].EndsWith('g');
+                double at = double.Parse(parts[0].TrimEnd('g'), System.Globalization.CultureInfo.InvariantCulture);
                 var arg = parts.Length > 2 ? parts[2] : "";
                 double hold = 0;
                 if (parts[1] == "key" && arg.Contains(' '))
@@ -61,7 +63,7 @@ namespace Kerbside.Shots
                     arg = kv[0];
                     hold = double.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture);
                 }
-                list.Add(new Step(at, parts[1], arg, hold));
+                list.Add(new Step(at, parts[1], arg, hold, game));
             }
             return list;
         }
@@ -77,7 +79,7 @@ namespace Kerbside.Shots
                 if (now >= _held[i].Until) { input.SetKey(_held[i].Key, false); _held.RemoveAt(i); }
                 else input.SetKey(_held[i].Key, true);
             }
-            while (_next < steps.Count && now >= steps[_next].At)
+            while (_next < steps.Count && (steps[_next].GameTime ? (_engine.Scene?.Time ?? 0) : now) >= steps[_next].At)
             {
                 var s = steps[_next++];
                 switch (s.Verb)
