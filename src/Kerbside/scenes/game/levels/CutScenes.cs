@@ -59,10 +59,11 @@ internal static class CutScenes
             });
         }
 
-        // Over the passengers' shoulders from the pavement behind the queue, easing towards the door.
+        // From the kerb ahead of the bus, looking back along its door side: the shelter behind the
+        // queue never comes between the camera and the passengers.
         var up = Vector3.UnitY;
-        var from = door + n * 7f - f * 7f + up * 2.6f;
-        var to = door + n * 5.5f - f * 3.5f + up * 2.0f;
+        var from = door + n * 3.2f + f * 10f + up * 2.6f;
+        var to = door + n * 2.6f + f * 7f + up * 2.0f;
         AddCamera(scene, root, [new(0f, from), new(duration, to)], [new(0f, door + up * 1.1f - f * 1.5f), new(duration, door + up * 1.2f)]);
         root.SetActive(false);
         return scene_;
