@@ -6,6 +6,7 @@ using Kerbside.Platform.Vehicles;
 using Kerbside.frontend;
 using Kerbside.level;
 using Kerbside.scenes.game;
+using Kerbside.scenes.game.traffic;
 
 namespace Kerbside.scenes;
 
@@ -78,6 +79,7 @@ public static class GamePlayScene
             p.Position = start.BusPoint - start.Forward * 40f;
             p.EulerAngles = new Vector3(0, start.Heading, 0);
         }
+        gm.populationLevels = TrafficAssembly.Build(scene, bus, gm).Groups;
         managerObject.AddComponent(gm);
     }
 
