@@ -24,6 +24,16 @@ public sealed class CitySoakTests(ITestOutputHelper output)
         return new Vector3(a - lane, 0f, b - (s - 3 * side));
     }
 
+    /// <summary>The cars round a place, to tell what happened there.</summary>
+    private static string Near(IReadOnlyList<Kerbside.Platform.Population.TrafficDriver> cars, Vector3 p)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in cars)
+            if (Vector3.Distance(c.Object.Position, p) < 15f)
+                sb.Append($"\n  {c.Object.Position} lane {c.Lane} route {c.Route.Lane(1)},{c.Route.Lane(2)},{c.Route.Lane(3)} speed {c.Speed:F1} {c.Blocker} kinematic {c.Body!.IsKinematic} yaw {Kerbside.Platform.Scenes.Euler.FromQuaternion(c.Object.Rotation).Y:F0}");
+        return sb.ToString();
+    }
+
     [Fact]
     public void An_hour_of_city_traffic_leaves_no_car_inside_another_nobody_inside_a_building_and_no_car_stuck()
     {
@@ -71,6 +81,9 @@ public sealed class CitySoakTests(ITestOutputHelper output)
                 var p = cars[i].Object.Position;
                 moved[i] += Vector3.Distance(p, last[i]);
                 last[i] = p;
+                // On its wheels on the road: not up on another car, not tipped over.
+                if (p.Y > 0.3f || p.Y < -0.2f || Vector3.Transform(Vector3.UnitY, cars[i].Object.Rotation).Y < 0.95f)
+                    Assert.Fail($"car {i} left the road surface at {p} after {frame * Frame / 60f:F1} min (lane {cars[i].Lane}, braking for {cars[i].Blocker})" + Near(cars, p));
             }
             if (frame % 10 == 0)
             {

@@ -17,10 +17,15 @@ public sealed class CityTrafficTests
         for (int i = 0; i < lanes.Count; i++) Assert.NotEmpty(lanes.Successors(i));
         foreach (var lane in city)
         {
-            Assert.Equal(lane.Successors.Count, lanes.Successors(lane.Id).Count);
+            Assert.Equal(lane.Successors.Count(n => CityTraffic.Allowed(lane, n)), lanes.Successors(lane.Id).Count);
             foreach (var next in lane.Successors)
             {
                 int entry = City.EntryLane(lane, next);
+                if (!CityTraffic.Allowed(lane, next))
+                {
+                    Assert.Equal(-1, entry);
+                    continue;
+                }
                 Assert.True(entry >= City.CityLaneCount, $"no way from {lane} into {next}");
                 Assert.True(Vector3.Distance(lane.End, lanes.Line(entry).Start) < 1e-3f);
                 int exit = Assert.Single(lanes.Successors(entry));
@@ -31,23 +36,41 @@ public sealed class CityTrafficTests
     }
 
     [Fact]
-    public void Lights_hold_their_incoming_roads_at_the_stop_line_and_nothing_else_has_one()
+    public void Every_turn_into_a_junction_of_three_or_four_roads_starts_at_its_stop_line()
     {
         var lanes = City.Lanes;
         foreach (var lane in City.Map.Lanes.Lanes)
         {
             Assert.False(lanes.HasStopLine(lane.Id));
-            foreach (var next in lane.Successors)
+            bool kept = !lane.To.HasTrafficLight && lane.To.Outgoing.Count >= 3;
+            foreach (var next in lane.Successors.Where(n => CityTraffic.Allowed(lane, n)))
             {
                 int entry = City.EntryLane(lane, next);
-                Assert.Equal(lane.To.HasTrafficLight, lanes.HasStopLine(entry));
                 Assert.False(lanes.HasStopLine(entry + 1));
-                if (!lane.To.HasTrafficLight) continue;
+                Assert.Equal(lane.To.HasTrafficLight || kept, lanes.HasStopLine(entry));
+                if (!lanes.HasStopLine(entry)) continue;
                 Assert.Equal(0f, lanes.StopLine(entry));
-                Assert.Equal(CityTraffic.SignalId(lane.To, alongX: MathF.Abs(lane.Direction.X) > 0.5f), lanes.Signal(entry));
+                int axis = MathF.Abs(lane.Direction.X) > 0.5f ? 0 : 1;
+                string expected = lane.To.HasTrafficLight
+                    ? CityTraffic.SignalId(lane.To, alongX: axis == 0)
+                    : CityTraffic.KeeperId(lane.To, CityTraffic.Movement(axis, lane.TurnInto(next) == TurnKind.Right));
+                Assert.Equal(expected, lanes.Signal(entry));
+                Assert.Equal(kept, City.Role(entry).Kept >= 0);
             }
         }
         Assert.Equal(City.Map.TrafficLightJunctions.Count() * 2, City.Signals.Count);
+    }
+
+    [Fact]
+    public void No_one_turns_right_at_a_light_and_only_one_of_two_opposite_arms_of_a_crossroads_does()
+    {
+        foreach (var junction in City.Map.Lanes.Junctions)
+        {
+            var rightTurners = junction.Incoming.Where(l => l.Successors.Any(n => l.TurnInto(n) == TurnKind.Right && CityTraffic.Allowed(l, n))).ToList();
+            if (junction.HasTrafficLight) Assert.Empty(rightTurners);
+            foreach (var a in rightTurners)
+                Assert.DoesNotContain(rightTurners, b => Vector3.Dot(a.Direction, b.Direction) < -0.9f);
+        }
     }
 
     [Theory]
@@ -95,7 +118,7 @@ public sealed class CityTrafficTests
             var arm = Vector3.Normalize(new Vector3(mid.X - junction.Position.X, 0f, mid.Z - junction.Position.Z));
             var expected = new List<int>();
             foreach (var lane in junction.Incoming)
-                foreach (var next in lane.Successors)
+                foreach (var next in lane.Successors.Where(n => CityTraffic.Allowed(lane, n)))
                 {
                     int entry = City.EntryLane(lane, next);
                     if (Vector3.Dot(-lane.Direction, arm) > 0.9f) expected.Add(entry);
@@ -104,7 +127,7 @@ public sealed class CityTrafficTests
             Assert.Equal(expected.Order(), crossed.Order());
             // Entry halves carry their road's signal: the light holds that traffic while people cross.
             foreach (int l in crossed)
-                if (lanes.HasStopLine(l)) Assert.Equal(CityTraffic.SignalId(junction, MathF.Abs(arm.X) > 0.5f), lanes.Signal(l));
+                if (lanes.HasStopLine(l) && junction.HasTrafficLight) Assert.Equal(CityTraffic.SignalId(junction, MathF.Abs(arm.X) > 0.5f), lanes.Signal(l));
         }
         Assert.Equal(City.Map.Walk.Crossings.Count, crossings);
     }

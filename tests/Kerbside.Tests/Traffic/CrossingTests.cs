@@ -11,7 +11,7 @@ public sealed class CrossingTests
     private static int CrossingBefore(Kerbside.scenes.city.LaneSegment lane)
     {
         var city = StreetWorld.City;
-        int entry = city.EntryLane(lane, lane.Successors[0]);
+        int entry = city.EntryLane(lane, lane.Successors.First(n => CityTraffic.Allowed(lane, n)));
         var walks = city.Walks;
         for (int p = 0; p < walks.Count; p++)
             if (walks.IsCrossing(p) && walks.CrossedLanes(p).Contains(entry)) return p;

@@ -11,7 +11,7 @@ namespace Kerbside.Tests.Traffic;
 
 /// <summary>
 /// The shipped city's streets on a headless engine: its walls and buildings as solid boxes (no
-/// drawing), the city's traffic world, and whatever the test adds. Frames are one physics step
+/// drawing), the city's traffic world with the keeper of its unlit junctions, and whatever the test adds. Frames are one physics step
 /// unless the test asks for longer ones.
 /// </summary>
 public sealed class StreetWorld : IDisposable
@@ -34,6 +34,7 @@ public sealed class StreetWorld : IDisposable
                 o.AddComponent(new BoxCollider { Size = s });
             }
             Population = City.CreateWorld();
+            Keeper = scene.CreateObject("junctionKeeper").AddComponent(new JunctionKeeper { City = City, World = Population });
             build?.Invoke(this, scene);
             Building = null;
         });
@@ -51,6 +52,7 @@ public sealed class StreetWorld : IDisposable
     public Scene Scene => Building ?? Engine.Scene!;
     private Scene? Building { get; set; }
     public PopulationWorld Population { get; private set; } = null!;
+    public JunctionKeeper Keeper { get; private set; } = null!;
 
     public void Steps(int n) => Host.Step(n);
     public void Seconds(float s) => Host.Advance(s);

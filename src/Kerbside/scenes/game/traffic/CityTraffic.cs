@@ -27,10 +27,28 @@ public sealed class CityTraffic
     private static readonly Lock ShippedLock = new();
 
     private readonly List<SignalPlan> _signals = new();
+    private readonly List<Junction> _kept = new();
+    private readonly Dictionary<Junction, int> _keptIndex = new();
     private readonly Dictionary<(int, int), int> _connector = new();
+    private LaneRole[] _roles = [];
 
     /// <summary>A signal the adapter puts on the automatic cycle: its id, its axis at the junction and the junction's offset.</summary>
     public readonly record struct SignalPlan(string Id, int Axis, float Offset);
+
+    /// <summary>
+    /// Where a lane stands to the junction at its end (a street lane) or the one it crosses (a turn's
+    /// half): the index of that junction among the <see cref="KeptJunctions"/> (-1 for a lit or
+    /// plain one) and, for a turn, which of the junction's movements it belongs to.
+    /// </summary>
+    public readonly record struct LaneRole(int Kept, int Movement, bool InJunction);
+
+    /// <summary>
+    /// Movements of an unlit junction that may go together: 0 and 1 straight on or left from the
+    /// roads along x and along z, 2 and 3 the right turns from them, which cross oncoming traffic.
+    /// </summary>
+    public const int Movements = 4;
+
+    public static int Movement(int axis, bool right) => axis + (right ? 2 : 0);
 
     /// <summary>The shipped city's traffic, built once per process.</summary>
     public static CityTraffic Shipped
@@ -56,17 +74,37 @@ public sealed class CityTraffic
     public int CityLaneCount => Map.Lanes.Lanes.Count;
     public IReadOnlyList<SignalPlan> Signals => _signals;
 
+    /// <summary>Junctions of three or four roads without a light: a <see cref="JunctionKeeper"/> gives their roads the way in turn.</summary>
+    public IReadOnlyList<Junction> KeptJunctions => _kept;
+
+    public LaneRole Role(int lane) => _roles[lane];
+
+    /// <summary>The id of the signal the keeper reports for one movement of an unlit junction.</summary>
+    public static string KeeperId(Junction junction, int movement) => $"K{junction.I}_{junction.J}m{movement}";
+
     /// <summary>The id of the signal that governs traffic on the junction's roads along x (axis 0) or along z (axis 1).</summary>
     public static string SignalId(Junction junction, bool alongX) => $"J{junction.I}_{junction.J}{(alongX ? 'x' : 'z')}";
 
     /// <summary>The entry half of the turn from one city lane into another, or -1 when that turn is not allowed.</summary>
     public int EntryLane(CityLane from, CityLane to) => _connector.TryGetValue((from.Id, to.Id), out int i) ? i : -1;
 
+    /// <summary>Room a car put down on a street leaves before the stop line: it can always stop for the junction.</summary>
+    public const float SpotClearance = 25f;
+
+    /// <summary>
+    /// Where the spawner may put a car down: on a street, not across a junction (where it would appear
+    /// in front of traffic that has the way) and not so near the stop line that it could not stop.
+    /// </summary>
+    public bool CarSpot(int lane, float along) => lane < CityLaneCount && along <= Lanes.Length(lane) - SpotClearance;
+
     /// <summary>A fresh set of signals for one scene: every light of the city on its automatic cycle.</summary>
     public TrafficSignals CreateSignals()
     {
         var signals = new TrafficSignals();
         foreach (var s in _signals) signals.Automatic(s.Id, s.Axis, s.Offset);
+        // Until a keeper says otherwise, an unlit junction lets nobody in: nothing drives blind.
+        foreach (var j in _kept)
+            for (int m = 0; m < Movements; m++) signals.Report(KeeperId(j, m), SignalState.Red);
         return signals;
     }
 
@@ -84,11 +122,25 @@ public sealed class CityTraffic
             result.Add(null!);
         }
         var lit = new HashSet<Junction>();
+        var roles = new List<LaneRole>(city.Count * 4);
+        for (int i = 0; i < city.Count; i++) roles.Add(default);
         foreach (var lane in city)
         {
             var junction = lane.To;
             bool alongX = MathF.Abs(lane.Direction.X) > 0.5f;
+            int axis = alongX ? 0 : 1;
             string? signal = null;
+            int kept = -1;
+            if (!junction.HasTrafficLight && junction.Outgoing.Count >= 3)
+            {
+                if (!_keptIndex.TryGetValue(junction, out kept))
+                {
+                    kept = _kept.Count;
+                    _kept.Add(junction);
+                    _keptIndex[junction] = kept;
+                }
+            }
+            roles[lane.Id] = new LaneRole(kept, -1, false);
             if (junction.HasTrafficLight)
             {
                 signal = SignalId(junction, alongX);
@@ -102,17 +154,38 @@ public sealed class CityTraffic
             }
             foreach (var next in lane.Successors)
             {
+                if (!Allowed(lane, next)) continue;
                 Turn(lane, next, out var entry, out var exit);
+                int movement = Movement(axis, lane.TurnInto(next) == TurnKind.Right);
+                if (kept >= 0) signal = KeeperId(junction, movement);
                 int entryIndex = result.Count;
                 result.Add(new NetLane(entry, [entryIndex + 1]) { StopLine = signal == null ? null : 0f, Signal = signal });
                 result.Add(new NetLane(exit, [next.Id]));
+                roles.Add(new LaneRole(kept, movement, true));
+                roles.Add(new LaneRole(kept, movement, true));
                 successors[lane.Id].Add(entryIndex);
                 _connector[(lane.Id, next.Id)] = entryIndex;
             }
         }
         for (int i = 0; i < city.Count; i++)
             result[i] = new NetLane([city[i].Start, city[i].End], successors[i]);
+        _roles = roles.ToArray();
         return result;
+    }
+
+    /// <summary>
+    /// Whether traffic takes this turn. Right turns cross the oncoming lane, and the drivers see a car
+    /// coming the other way as traffic that keeps to its side. At a light, oncoming traffic has the
+    /// same green, so no one turns right there. Elsewhere the junction's keeper lets right turns in
+    /// on their own, but two cars turning right from opposite arms would still meet nose to nose, so at
+    /// a crossroads only traffic heading towards +x or +z turns right. Three lefts take a car anywhere.
+    /// </summary>
+    public static bool Allowed(CityLane from, CityLane to)
+    {
+        if (from.TurnInto(to) != TurnKind.Right) return true;
+        if (from.To.HasTrafficLight) return false;
+        if (from.To.Outgoing.Count < 4) return true;
+        return from.Direction.X > 0.5f || from.Direction.Z > 0.5f;
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public sealed class TrafficAssembly
     public PopulationWorld World = null!;
     public PopulationSpawner Cars = null!;
     public PopulationSpawner People = null!;
+    public JunctionKeeper Keeper = null!;
     public Scenery.Built Scenery = null!;
 
     /// <summary>The two groups, traffic first.</summary>
@@ -28,8 +29,11 @@ public sealed class TrafficAssembly
     {
         var a = new TrafficAssembly { World = city.CreateWorld() };
         a.World.Player = focus;
+        var keeper = scene.CreateObject("junctionKeeper");
+        a.Keeper = keeper.AddComponent(new JunctionKeeper { City = city, World = a.World });
         a.Cars = Group(scene, "populationTraffic", a.World, focus, viewer);
         a.Cars.CarFactory = TrafficCars.Make;
+        a.Cars.CarSpot = city.CarSpot;
         a.People = Group(scene, "populationPedestrians", a.World, focus, viewer);
         a.People.PedestrianFactory = Pedestrians.Make;
         if (scenery) a.Scenery = traffic.Scenery.Build(scene, city.Map);
