@@ -9,10 +9,12 @@ namespace Kerbside.scenes.game.traffic;
 /// <summary>
 /// The city's streets as the population package sees them. The city's lanes run between stop lines;
 /// each turn a car may take across a junction becomes two more lanes, split at the curve's middle:
-/// the entry half carries the stop line and the junction's signal for its road, the exit half
-/// carries nothing. A zebra crossing on an arm then crosses the entry halves of the traffic coming in
-/// (which the light holds while pedestrians walk) and the exit halves of the traffic going out (which
-/// yields to them), so pedestrians walk with the parallel green as they do in life.
+/// the entry half carries the stop line and a signal, the exit half carries nothing. At a traffic
+/// light the signal is the light's, one per road on the automatic cycle; at an unlit junction of three
+/// or four roads it is one per movement, which a <see cref="JunctionKeeper"/> reports. A zebra
+/// crossing on an arm then crosses the entry halves of the traffic coming in (which is held while
+/// pedestrians walk) and the exit halves of the traffic going out (which yields to them), so
+/// pedestrians walk with the parallel green as they do in life.
 /// <para>Pedestrians walk a ring round every block, a little back from the kerb so that they pass
 /// between the trees and the benches, and cross at the ring's corners.</para>
 /// </summary>

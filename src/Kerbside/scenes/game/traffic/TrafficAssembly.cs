@@ -36,6 +36,11 @@ public sealed class TrafficAssembly
         a.Cars.CarSpot = city.CarSpot;
         a.People = Group(scene, "populationPedestrians", a.World, focus, viewer);
         a.People.PedestrianFactory = Pedestrians.Make;
+        // People are small: beyond a block they are hardly seen, so they gather closer round the bus than the cars do.
+        a.People.Radius = 90f;
+        a.People.MinDistance = 20f;
+        a.People.RecycleDistance = 110f;
+        a.People.HiddenDistance = 40f;
         if (scenery) a.Scenery = traffic.Scenery.Build(scene, city.Map);
         return a;
     }
