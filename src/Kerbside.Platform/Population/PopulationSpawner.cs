@@ -33,6 +33,9 @@ public sealed class PopulationSpawner : Script
     /// <summary>Makes a pedestrian under the given parent: model, collider, animator and the game's scripts.</summary>
     public Func<Scene, SceneObject, SceneObject>? PedestrianFactory { get; set; }
 
+    /// <summary>Whether a car may be put down at a distance along a lane; anywhere when unset.</summary>
+    public Func<int, float, bool>? CarSpot { get; set; }
+
     public int MaxCars { get; set; } = 20;
     public int MaxPedestrians { get; set; } = 40;
     /// <summary>Agents are put down within this distance of the focus, metres.</summary>
@@ -181,6 +184,7 @@ public sealed class PopulationSpawner : Script
         {
             int l = _nearLanes[random.Range(0, _nearLanes.Count)];
             float s = random.Range(0f, world.Lanes.Length(l));
+            if (CarSpot != null && !CarSpot(l, s)) continue;
             var p = world.Lanes.Line(l).PointAt(s);
             if (!InRing(p, center) || !RoadFree(world, l, s, p, moving)) continue;
             if (!Seen(p)) { lane = l; along = s; return true; }

@@ -7,6 +7,7 @@ using Kerbside.frontend;
 using Kerbside.level;
 using Kerbside.scenes.game;
 using Kerbside.scenes.game.levels;
+using Kerbside.scenes.game.traffic;
 using Kerbside.scenes.levels;
 
 namespace Kerbside.scenes;
@@ -75,6 +76,7 @@ public static class GamePlayScene
         hud.DoorCloseButton.GetComponent<Button>()!.AddListener(bus.Player.DoorClose);
         Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, LevelPlans.LoadDefault(GameWorld.Map));
         if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map);
+        gm.populationLevels = TrafficAssembly.Build(scene, bus, gm).Groups;
         managerObject.AddComponent(gm);
     }
 

@@ -127,6 +127,27 @@ public sealed class PopulationSpawnerTests
     }
 
     [Fact]
+    public void Cars_are_put_down_only_where_the_game_allows()
+    {
+        var (world, f, spawner, _) = Town(6, 0);
+        using var __ = f;
+        int asked = 0;
+        spawner.CarSpot = (_, _) => { asked++; return false; };
+        f.Steps(20);
+        Assert.True(asked > 0);
+        Assert.Empty(spawner.Cars);
+
+        spawner.CarSpot = (lane, along) => lane % 2 == 0 && along < world.Lanes.Length(lane) - 5f;
+        for (int i = 0; i < 60; i++)
+        {
+            int before = spawner.Cars.Count;
+            f.Steps(1);
+            if (spawner.Cars.Count > before) Assert.Equal(0, spawner.Cars[^1].Lane % 2);
+        }
+        Assert.Equal(6, spawner.Cars.Count);
+    }
+
+    [Fact]
     public void A_pedestrian_knocked_down_stays_where_it_fell_and_a_fresh_one_takes_its_place()
     {
         var (_, f, spawner, _) = Town(2, 6);

@@ -1,0 +1,138 @@
+using Kerbside.Platform.Population;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.scenes.game.traffic;
+
+/// <summary>
+/// Gives the traffic of every unlit junction the way in turn, as drivers at a crossroads sort it out
+/// among themselves. A junction's movements (straight on or left along each road, and the right
+/// turns across oncoming traffic) go one at a time: a movement a car asks for is let in once the
+/// junction is clear of the others' cars; it keeps the way while its cars keep coming and yields it
+/// once another has waited long enough. With nobody about, everything is held, so pedestrians may
+/// cross.
+/// <para>Cars only ever see the junction's signals (never shown in the world), so they brake for a
+/// junction that is not theirs exactly as for a red light, and a car that could not stop any more
+/// counts as being in the junction already.</para>
+/// </summary>
+public sealed class JunctionKeeper : Script
+{
+    /// <summary>Cars this near the stop line ask for the way: about as far as a driver looks ahead.</summary>
+    public const float Approach = 80f;
+    /// <summary>Seconds a movement keeps the way while another waits.</summary>
+    public const float MaxHold = 8f;
+    private const float FirmBraking = 5f;
+    private const int M = CityTraffic.Movements;
+
+    private CityTraffic _city = null!;
+    private int[] _signal = [];       // per junction and movement
+    private int[] _green = [];        // per junction: the movement let in, or -1
+    private int[] _last = [];         // per junction: the movement let in last
+    private double[] _since = [];
+    private int[] _inside = [];       // per junction and movement, counted each step
+    private int[] _coming = [];
+    private int[] _committed = [];
+
+    public CityTraffic? City;
+    public PopulationWorld? World;
+
+    public override void Start()
+    {
+        _city = City ?? throw new InvalidOperationException("The junction keeper has no city.");
+        var world = World ?? throw new InvalidOperationException("The junction keeper has no population world.");
+        int n = _city.KeptJunctions.Count;
+        _signal = new int[n * M];
+        _green = new int[n];
+        _last = new int[n];
+        _since = new double[n];
+        _inside = new int[n * M];
+        _coming = new int[n * M];
+        _committed = new int[n * M];
+        for (int j = 0; j < n; j++)
+        {
+            _green[j] = -1;
+            for (int m = 0; m < M; m++)
+            {
+                _signal[j * M + m] = world.Signals.IndexOf(CityTraffic.KeeperId(_city.KeptJunctions[j], m));
+                world.Signals.Report(_signal[j * M + m], SignalState.Red);
+            }
+        }
+    }
+
+    /// <summary>The movement now let into the junction with this index among the city's kept junctions, or -1.</summary>
+    public int Green(int junction) => _green[junction];
+
+    public override void FixedUpdate()
+    {
+        var world = World;
+        if (world == null || _green.Length == 0) return;
+        Count(world);
+        double now = Scene.Time;
+        for (int j = 0; j < _green.Length; j++) Decide(world, j, now);
+    }
+
+    private void Count(PopulationWorld world)
+    {
+        Array.Clear(_inside);
+        Array.Clear(_coming);
+        Array.Clear(_committed);
+        var lanes = world.Lanes;
+        var drivers = world.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            var d = drivers[i];
+            int lane = d.Lane;
+            if (lane < 0) continue;
+            var role = _city.Role(lane);
+            if (role.Kept < 0) continue;
+            if (role.InJunction)
+            {
+                _inside[role.Kept * M + role.Movement]++;
+                continue;
+            }
+            // On the street: the movement is the turn the driver has chosen at its end.
+            var next = _city.Role(d.Route.Lane(2));
+            if (!next.InJunction || next.Kept != role.Kept) continue;
+            int k = role.Kept * M + next.Movement;
+            float toLine = lanes.Length(lane) - d.Distance - d.Front;
+            if (toLine > Approach) continue;
+            _coming[k]++;
+            if (d.Speed > 0.5f && toLine < d.Speed * d.Speed / (2f * FirmBraking) + 1f) _committed[k]++;
+        }
+    }
+
+    private void Decide(PopulationWorld world, int j, double now)
+    {
+        int b = j * M;
+        int g = _green[j];
+        if (g >= 0)
+        {
+            bool othersWait = false;
+            for (int m = 0; m < M; m++) if (m != g && _coming[b + m] > 0) othersWait = true;
+            bool ownComing = _coming[b + g] > 0;
+            bool empty = true;
+            for (int m = 0; m < M; m++) if (_inside[b + m] > 0) empty = false;
+            if ((othersWait && (!ownComing || now - _since[j] > MaxHold)) || (!othersWait && !ownComing && empty))
+                Set(world, j, -1, now);
+            return;
+        }
+        // Everything held: let in the next movement that asks, taking turns from the one let in last.
+        for (int step = 1; step <= M; step++)
+        {
+            int want = (_last[j] + step) % M;
+            if (_coming[b + want] == 0 && _committed[b + want] == 0) continue;
+            for (int m = 0; m < M; m++)
+                if (m != want && (_inside[b + m] > 0 || _committed[b + m] > 0)) return;
+            Set(world, j, want, now);
+            return;
+        }
+    }
+
+    private void Set(PopulationWorld world, int j, int green, double now)
+    {
+        _green[j] = green;
+        _since[j] = now;
+        if (green >= 0) _last[j] = green;
+        for (int m = 0; m < M; m++)
+            world.Signals.Report(_signal[j * M + m], m == green ? SignalState.Green : SignalState.Red);
+    }
+}
