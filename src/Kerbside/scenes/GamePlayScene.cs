@@ -76,7 +76,9 @@ public static class GamePlayScene
         hud.DoorCloseButton.GetComponent<Button>()!.AddListener(bus.Player.DoorClose);
         Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, LevelPlans.LoadDefault(GameWorld.Map));
         if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map);
-        gm.populationLevels = TrafficAssembly.Build(scene, bus, gm).Groups;
+        // The autopilot plays without ambient traffic: it cannot yet untangle a car that waits for the
+        // bus while the bus waits for the car, and a demo or a test run must never stall on that.
+        gm.populationLevels = GameSession.Options.Autoplay ? [] : TrafficAssembly.Build(scene, bus, gm).Groups;
         managerObject.AddComponent(gm);
     }
 
