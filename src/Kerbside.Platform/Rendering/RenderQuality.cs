@@ -17,7 +17,9 @@ public readonly record struct RenderQuality(
 {
     /// <summary>The settings of a level; <paramref name="shadowsAllowed"/> is the device's own switch.</summary>
     public static RenderQuality ForLevel(int level, bool shadowsAllowed) => level >= 2
-        ? new RenderQuality(1f, shadowsAllowed, 16, 0f, float.MaxValue, 1, 0.75f)
+        // Even at full quality, limbs, tyres and other small moving parts beyond half the draw
+        // distance are a few pixels in the fog: leaving them out saves a draw call each.
+        ? new RenderQuality(1f, shadowsAllowed, 16, 0.7f, 0.5f, 1, 0.75f)
         : level == 1
             ? new RenderQuality(0.9f, shadowsAllowed, 12, 0.4f, 0.6f, 1, 0.55f)
             : new RenderQuality(0.8f, false, 8, 0.6f, 0.45f, 2, 0.4f);

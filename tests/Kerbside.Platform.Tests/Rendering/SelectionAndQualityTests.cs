@@ -78,7 +78,9 @@ public sealed class SelectionAndQualityTests
         Assert.Equal(shadows, RenderQuality.ForLevel(level, allowed).Shadows);
 
     [Theory]
-    [InlineData(2, 0.3f, 110f, 120f, true)]   // full quality keeps small far things
+    [InlineData(2, 0.3f, 110f, 120f, false)]  // even full quality leaves out small far parts
+    [InlineData(2, 0.3f, 55f, 120f, true)]    // and keeps them within half the draw distance
+    [InlineData(2, 1.5f, 110f, 120f, true)]   // a whole car or person far away still shows
     [InlineData(2, 5f, 130f, 120f, false)]    // wholly past the draw distance
     [InlineData(2, 15f, 130f, 120f, true)]    // big enough to reach back into it
     [InlineData(0, 0.3f, 70f, 96f, false)]    // light quality drops small far props
