@@ -149,7 +149,11 @@ public sealed class SceneObject
     }
 
     /// <summary>The names from the scene root down to this object, joined by '/'.</summary>
-    public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
+    public string Path => _parent == null ? _pathWhenDestroyed ?? Name : _parent.Path + "/" + Name;
+
+    // A destroyed object leaves its parent at the end of the frame; notifications delivered after that
+    // (the exit from a trigger it was in) still name it by where it was.
+    private string? _pathWhenDestroyed;
 
     // ---- pose ------------------------------------------------------------------------------
 
@@ -340,6 +344,7 @@ public sealed class SceneObject
     public void Destroy()
     {
         if (IsDestroyed) return;
+        if (_parent != null && (Scene.Engine?.Trace.IsOn ?? false)) _pathWhenDestroyed = Path;
         MarkDestroyed();
         Scene.QueueRemoval(this);
     }

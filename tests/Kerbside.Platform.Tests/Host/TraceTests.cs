@@ -112,4 +112,33 @@ public sealed class TraceTests
         Burst();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void ATriggerLeftByADestroyedObjectStillNamesItByItsPlace()
+    {
+        var dir = Directory.CreateTempSubdirectory("kerbside-trace-").FullName;
+        var path = System.IO.Path.Combine(dir, "run.jsonl");
+        try
+        {
+            using (var game = new TestGame(scene =>
+            {
+                var route = scene.CreateObject("route");
+                var gate = scene.CreateObject("gate", route);
+                gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new System.Numerics.Vector3(4, 4, 4) });
+                var car = scene.CreateObject("car");
+                car.Position = new System.Numerics.Vector3(0, 1, 0);
+                car.AddComponent(new Rigidbody { UseGravity = false });
+                car.AddComponent(new BoxCollider { Size = System.Numerics.Vector3.One });
+                var p = car.AddComponent<Probe>();
+                p.OnUpdate = s => { if (s.Time.FrameCount == 10) gate.Destroy(); };
+            }, tracePath: path))
+            {
+                game.Step(20);
+            }
+            var triggers = ReadLines(path).Where(l => l.GetProperty("ev").GetString() == "trigger").ToList();
+            Assert.Equal(new[] { "enter", "exit" }, triggers.Select(l => l.GetProperty("phase").GetString()).ToArray());
+            Assert.All(triggers, l => Assert.Equal("route/gate", l.GetProperty("other").GetString()));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
