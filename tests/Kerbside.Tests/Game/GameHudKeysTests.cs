@@ -80,4 +80,32 @@ public class GameHudKeysTests
             Assert.True(listed.Contains(name), $"{b.Object.Path} answers {name}, which the key list leaves out");
         }
     }
+
+    [Theory]
+    [InlineData("levelPausePanel")]
+    [InlineData("levelCompletePanle")]
+    public void The_pause_and_level_complete_screens_are_drawn_over_every_other_screen_of_the_level(string panel)
+    {
+        using var w = new OpenPanels();
+        var screen = w.Run.Engine.Scene!.Find("HUD/" + panel)!;
+        screen.SetActive(true);
+        w.Run.Host.Step();
+        var drawn = w.Run.Engine.GetSystem<UiSystem>()!.DrawList;
+        int first = -1;
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var o = drawn[i].Object;
+            bool inside = Within(o, screen);
+            if (inside && first < 0) first = i;
+            Assert.False(first >= 0 && !inside, $"{o.Path} is drawn over the {panel}");
+        }
+        Assert.True(first >= 0, "the screen is not drawn");
+    }
+
+    private static bool Within(Kerbside.Platform.Scenes.SceneObject? o, Kerbside.Platform.Scenes.SceneObject root)
+    {
+        for (; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
+    }
 }

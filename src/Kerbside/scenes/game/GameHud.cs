@@ -45,7 +45,8 @@ public sealed class GameHud
     public static GameHud Build(Scene scene, GameManager gm)
     {
         var hud = new GameHud();
-        hud.Root = Ui.Canvas(scene, "HUD", sortOrder: 1);
+        // Above the first level's fuel screens (2), so that pausing covers them too.
+        hud.Root = Ui.Canvas(scene, "HUD", sortOrder: 3);
         hud.BuildCabin(gm);
         hud.BuildGauges();
         hud.BuildPanels(gm);
@@ -124,7 +125,11 @@ public sealed class GameHud
         Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-20, 20), new(32, 32), gm.CrossRadioButton, icon: IconKind.Cross, color: UiTheme.Danger);
         Ui.Text(RadioFm, "hint", "A song plays in place of the music", Ui.Bottom, new(0, -34), new(420, 30), 18, color: UiTheme.TextMuted);
 
+        // The level's own screens (guidance, fuel, judgements) hang from the same root later; the pause
+        // and level-complete screens must still cover them.
+        const int overEverything = 10;
         var pause = Ui.Overlay(Root, "levelPausePanel");
+        pause.Order = overEverything;
         PausePanel = pause.Object;
         var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(760, 560));
         Ui.Text(box.Object, "title", "PAUSED", Ui.Top, new(0, 46), new(400, 50), 44, bold: true);
@@ -140,6 +145,7 @@ public sealed class GameHud
         }
 
         var complete = Ui.Overlay(Root, "levelCompletePanle");
+        complete.Order = overEverything;
         CompletePanel = complete.Object;
         var card = Ui.Panel(CompletePanel, "card", Ui.Center, Vector2.Zero, new(640, 420));
         Ui.Text(card.Object, "title", "LEVEL COMPLETE", Ui.Top, new(0, 56), new(560, 60), 46, bold: true, color: UiTheme.Warning);
