@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
 using Kerbside.scenes.city;
 
 namespace Kerbside.Tests.City;
@@ -129,6 +130,33 @@ public class CityBuilderTests
         foreach (var s in Sides.All)
             if (!window.TouchesCityEdge(Map.Grid, s))
                 Assert.Contains(district.Colliders.Calls, c => c.Obj.Name == "Hoarding" + s.Text());
+    }
+
+    [Fact]
+    public void The_fuel_station_roof_clears_the_chase_camera_and_shows_its_pale_underside_from_below()
+    {
+        var fuel = Map.FuelStation!;
+        var station = Whole.Value.Root.Find($"Blocks/B{fuel.Column}_{fuel.Row}/FuelStation")!;
+        float eye = new DrivingCamera().Height;
+        var roof = new[] { "Canopy", "CanopyBand", "CanopyLights" }.Select(n => (Name: n, Bottom: Lowest(station.Find(n)!))).ToList();
+        // The bus fills up right under it, with the chase camera on the forecourt behind: a roof just
+        // over the camera's eye fills the top of the screen.
+        Assert.All(roof, r => Assert.True(r.Bottom >= eye + 1.4f, $"{r.Name} at {r.Bottom} m over an eye at {eye} m"));
+        // The unlit brand band would paint the whole ceiling one flat colour if it hung lowest.
+        Assert.True(roof[1].Bottom > roof[0].Bottom, "the band hangs below the canopy");
+        // Each pillar reaches from the island up into the canopy.
+        foreach (var pillar in station.Children.Where(c => c.Name.StartsWith("Pillar_")))
+            Assert.InRange(Highest(pillar), roof[0].Bottom, roof[0].Bottom + 0.6f);
+    }
+
+    private static float Lowest(SceneObject o) => UnitCorners(o).Min(p => p.Y);
+    private static float Highest(SceneObject o) => UnitCorners(o).Max(p => p.Y);
+
+    private static IEnumerable<Vector3> UnitCorners(SceneObject o)
+    {
+        var m = o.WorldMatrix;
+        for (int i = 0; i < 8; i++)
+            yield return Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m);
     }
 
     private static int CountObjects(SceneObject o) => 1 + o.Children.Sum(CountObjects);

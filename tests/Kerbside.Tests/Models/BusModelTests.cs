@@ -118,14 +118,24 @@ public class BusModelTests
     }
 
     [Fact]
-    public void The_hood_anchor_sits_at_the_drivers_eyes_looking_forward_through_the_windscreen()
+    public void The_hood_anchor_sits_at_the_drivers_eye_height_looking_through_the_windscreen_past_the_corner_posts()
     {
         var bus = NewBus();
         var eye = bus.AnchorHood.Position;
         var (_, driverMax) = ModelInspect.Bounds(bus.Driver, bus.Root);
         Assert.InRange(eye.Y, driverMax.Y - 0.25f, driverMax.Y);
         Assert.True(eye.X < 0, "the driver sits on the off side");
+        Assert.InRange(eye.Z, BusFittings.DriverHip.Z, BusDims.HalfLength - 0.3f);
         Assert.True(Vector3.Dot(bus.AnchorHood.Forward, Vector3.UnitZ) > 0.99f);
+        // The level's 60 degree camera on a 16:9 screen: a front corner post inside that wedge stands in
+        // the view as a thick dark bar.
+        float halfWide = MathF.Atan(MathF.Tan(30f * MathF.PI / 180f) * 16f / 9f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var post = new Vector2(side * (BusDims.HalfWidth - BusDims.Corner), BusDims.HalfLength - BusDims.Corner) - new Vector2(eye.X, eye.Z);
+            float nearEdge = MathF.Atan2(MathF.Abs(post.X), post.Y) - MathF.Asin(BusDims.Corner / post.Length());
+            Assert.True(nearEdge > halfWide, $"the corner post on side {side} starts {nearEdge * 180f / MathF.PI:0} degrees off the view's axis");
+        }
         Assert.True(bus.LeftMirrorAnchor.Position.X > BusDims.HalfWidth, "the left mirror is on the kerb side, outside the body");
         Assert.True(bus.LeftMirrorAnchor.Forward.Z < -0.9f, "the mirror looks back along the bus");
     }

@@ -60,6 +60,19 @@ public class PropModelTests
         Assert.InRange(max.X - min.X, 7f, 7.6f);
     }
 
+    [Theory]
+    [InlineData(1f)]    // seen from ahead, looking back at the bus
+    [InlineData(-1f)]   // seen by the driver coming at the gate
+    public void A_checkpoint_banner_reads_left_to_right_from_either_side(float side)
+    {
+        var mesh = CheckpointGate.Create(ModelInspect.Scene(), null).FindChild("banner")!.GetComponent<MeshRenderer>()!.Mesh;
+        // Facing +z or -z, an onlooker's right lies along +x or -x: the words must run that way.
+        var face = Enumerable.Range(0, mesh.Vertices!.Length).Where(i => mesh.Normals![i].Z * side > 0.5f).ToList();
+        int rightmost = face.MaxBy(i => mesh.Vertices[i].X * side);
+        int leftmost = face.MinBy(i => mesh.Vertices[i].X * side);
+        Assert.True(mesh.Uvs![rightmost].X > mesh.Uvs[leftmost].X, "the banner's words run backwards");
+    }
+
     [Fact]
     public void Shelters_of_one_stop_share_their_sign_and_a_new_stop_gets_its_own_name()
     {

@@ -10,6 +10,14 @@ namespace Kerbside.scenes.city;
 /// </summary>
 internal static class FuelStationBuilder
 {
+    /// <summary>
+    /// The canopy's underside above the forecourt: the chase camera rides about 5 m up behind the bus,
+    /// so a lower roof would sit just over its eye and fill the top of the screen while the bus fills up.
+    /// </summary>
+    public const float CanopyUnderside = 6.5f;
+
+    private const float CanopyThickness = 0.6f;
+
     public static void Ground(CityBuild b, SceneObject g, BlockPlan block)
     {
         var fuel = b.Map.FuelStation!;
@@ -62,13 +70,21 @@ internal static class FuelStationBuilder
             var isl = fuel.PumpIslands[k];
             b.Part(g, $"Island_{k}", Mesh.Box, b.Look.Kerb, isl.Center + Vector3.UnitY * 0.1f, new Vector3(isl.Width, 0.2f, isl.Depth));
             b.Part(g, $"Pump_{k}", Mesh.Box, b.Look.Pump, isl.Center + Vector3.UnitY * 1.1f, new Vector3(0.8f, 1.8f, 0.5f), yaw);
+            // The pillars stand on the island and run a little way up into the canopy.
+            const float foot = 0.2f, head = CanopyUnderside + 0.1f;
             for (int e = -1; e <= 1; e += 2)
-                b.Part(g, $"Pillar_{k}_{(e < 0 ? 0 : 1)}", Mesh.Cylinder, b.Look.Canopy, isl.Center + f * (e * 3f) + Vector3.UnitY * 2.8f, new Vector3(0.35f, 5.4f, 0.35f));
+                b.Part(g, $"Pillar_{k}_{(e < 0 ? 0 : 1)}", Mesh.Cylinder, b.Look.Canopy, isl.Center + f * (e * 3f) + Vector3.UnitY * ((foot + head) * 0.5f),
+                    new Vector3(0.35f, head - foot, 0.35f));
         }
         var islandMid = (fuel.PumpIslands[0].Center + fuel.PumpIslands[^1].Center) * 0.5f;
-        var canopyCentre = (islandMid + fuel.BayPoint) * 0.5f + Vector3.UnitY * 5.8f;
-        b.Part(g, "Canopy", Mesh.Box, b.Look.Canopy, canopyCentre, new Vector3(10f, 0.6f, 28f), yaw);
-        b.Part(g, "CanopyBand", Mesh.Box, b.Look.FuelBrand, canopyCentre - Vector3.UnitY * 0.35f, new Vector3(10.1f, 0.15f, 28.1f), yaw);
+        var canopyCentre = (islandMid + fuel.BayPoint) * 0.5f + Vector3.UnitY * (CanopyUnderside + CanopyThickness * 0.5f);
+        b.Part(g, "Canopy", Mesh.Box, b.Look.Canopy, canopyCentre, new Vector3(10f, CanopyThickness, 28f), yaw);
+        // The brand's band is a fascia round the edge, a little proud of it and shallower, so that from
+        // below the bus sees the pale underside rather than a flat slab of brand colour.
+        // The underside is in the canopy's own shadow; its lights keep it from reading as a dark lid
+        // over the top of the screen while the bus stands beneath.
+        b.Part(g, "CanopyLights", Mesh.Box, b.Look.LampHead, canopyCentre - Vector3.UnitY * (CanopyThickness * 0.5f + 0.01f), new Vector3(8f, 0.02f, 26f), yaw);
+        b.Part(g, "CanopyBand", Mesh.Box, b.Look.FuelBrand, canopyCentre + Vector3.UnitY * 0.05f, new Vector3(10.1f, CanopyThickness - 0.2f, 28.1f), yaw);
 
         var corner = fuel.Forecourt.Center + n * ((fuel.Front.IsX() ? fuel.Forecourt.Width : fuel.Forecourt.Depth) * 0.5f - 1f)
             - f * ((fuel.Front.IsX() ? fuel.Forecourt.Depth : fuel.Forecourt.Width) * 0.5f + 4f);

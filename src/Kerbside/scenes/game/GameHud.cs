@@ -18,10 +18,16 @@ public sealed class GameHud
     [
         ("W / S or Up / Down", "gas and brake (hold brake to reverse)"),
         ("A / D or Left / Right", "steer"), ("Space", "brake"), ("C", "change view"),
-        ("E", "start engine"), ("B", "seat belt"), ("H", "horn list; 1, 2, 3 horns"),
-        ("V", "wipers"), ("R", "radio"), ("M", "music on/off"), ("K", "wheel or arrow controls"),
+        ("E", "start engine"), ("B", "seat belt"), ("H, then 1 / 2 / 3", "horn list, short / medium / long horn"),
+        ("V", "wipers"), ("R, then T / Y / U / I", "radio, songs 1 to 4"), ("M", "music on/off"), ("K", "wheel or arrow controls"),
         ("F", "open / close the door, load luggage"), ("N", "skip the cut scene"), ("Esc", "pause / resume"),
     ];
+
+    /// <summary>
+    /// The radio's songs sit on a row of letters of their own: the horn list owns 1 to 3, and both
+    /// panels can be open at once.
+    /// </summary>
+    private static readonly Key[] SongKeys = [Key.T, Key.Y, Key.U, Key.I];
 
     public SceneObject Root = null!;
     public SceneObject Cabin = null!;
@@ -39,7 +45,8 @@ public sealed class GameHud
     public static GameHud Build(Scene scene, GameManager gm)
     {
         var hud = new GameHud();
-        hud.Root = Ui.Canvas(scene, "HUD", sortOrder: 1);
+        // Above the first level's fuel screens (2), so that pausing covers them too.
+        hud.Root = Ui.Canvas(scene, "HUD", sortOrder: 3);
         hud.BuildCabin(gm);
         hud.BuildGauges();
         hud.BuildPanels(gm);
@@ -107,16 +114,22 @@ public sealed class GameHud
     private void BuildPanels(GameManager gm)
     {
         var scene = Root.Scene;
-        var radio = Ui.Panel(Cabin, "radioFm", Ui.Center, new(0, -40), new(460, 240), active: false);
+        // Clear of the horn list above it (both can be open, and a covered button ignores its key) and
+        // of the caption line below.
+        var radio = Ui.Panel(Cabin, "radioFm", Ui.Center, Vector2.Zero, new(460, 220), active: false);
         RadioFm = radio.Object;
         Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.Top, new(0, 34), new(400, 40), 30, bold: true);
-        SongButtons = new Button[4];
+        SongButtons = new Button[SongKeys.Length];
         for (int i = 0; i < SongButtons.Length; i++)
-            SongButtons[i] = Ui.Button(RadioFm, $"song{i + 1}", $"Song {i + 1}", Ui.Center, new(-165 + i * 110, 10), new(96, 64), key: Key.Digit1 + i);
+            SongButtons[i] = Ui.Button(RadioFm, $"song{i + 1}", $"Song {i + 1}", Ui.Center, new(-165 + i * 110, 10), new(96, 64), key: SongKeys[i]);
         Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-20, 20), new(32, 32), gm.CrossRadioButton, icon: IconKind.Cross, color: UiTheme.Danger);
         Ui.Text(RadioFm, "hint", "A song plays in place of the music", Ui.Bottom, new(0, -34), new(420, 30), 18, color: UiTheme.TextMuted);
 
+        // The level's own screens (guidance, fuel, judgements) hang from the same root later; the pause
+        // and level-complete screens must still cover them.
+        const int overEverything = 10;
         var pause = Ui.Overlay(Root, "levelPausePanel");
+        pause.Order = overEverything;
         PausePanel = pause.Object;
         var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(760, 560));
         Ui.Text(box.Object, "title", "PAUSED", Ui.Top, new(0, 46), new(400, 50), 44, bold: true);
@@ -132,6 +145,7 @@ public sealed class GameHud
         }
 
         var complete = Ui.Overlay(Root, "levelCompletePanle");
+        complete.Order = overEverything;
         CompletePanel = complete.Object;
         var card = Ui.Panel(CompletePanel, "card", Ui.Center, Vector2.Zero, new(640, 420));
         Ui.Text(card.Object, "title", "LEVEL COMPLETE", Ui.Top, new(0, 56), new(560, 60), 46, bold: true, color: UiTheme.Warning);

@@ -87,7 +87,8 @@ public static class BusModel
             Driver = driver, SteeringWheel = steering, PessangersSit = seated, RoofBoxes = roofBoxes,
             Bags = bags, BagList = bagList, Characters = characters, CharacterList = [conductor.Root],
             HeadLights = head, TailLights = tail,
-            AnchorHood = Anchor(scene, root, "anchor_hood", new Vector3(-0.62f, 1.92f, 4.78f), Vector3.UnitZ),
+            // Leaning in over the wheel: from the seat itself the off-side corner post stood in the right third of the view.
+            AnchorHood = Anchor(scene, root, "anchor_hood", new Vector3(-0.45f, 1.92f, 5.4f), Vector3.UnitZ),
             AnchorWheel = Anchor(scene, root, "anchor_wheel", new Vector3(HalfWidth + 0.35f, 0.55f, FrontAxle - 1.6f), new Vector3(-0.08f, 0, 1f)),
             AnchorFixed = Anchor(scene, root, "anchor_fixed", new Vector3(0, 5.2f, -15f), new Vector3(0, -0.28f, 1f)),
             AnchorCinematic = Anchor(scene, root, "anchor_cinematic", new Vector3(5.5f, 1.4f, 10f), new Vector3(-5.5f, 0.2f, -10f)),

@@ -46,6 +46,12 @@ public static class CheckpointGate
         var b = new MeshBuilder();
         float w = width - 0.2f;
         b.Box(Vector3.Zero, new(w, 0.7f, 0.06f), Color4.White);
-        return TextureUv.FrontProjected(b.Build(), new Vector2(-w / 2, -0.35f), new Vector2(w / 2, 0.35f));
+        var mesh = TextureUv.FrontProjected(b.Build(), new Vector2(-w / 2, -0.35f), new Vector2(w / 2, 0.35f));
+        // The bus comes at the gate from -z: projected straight through, that face would read backwards.
+        var uvs = mesh.Uvs!;
+        var normals = mesh.Normals!;
+        for (int i = 0; i < uvs.Length; i++)
+            if (normals[i].Z < -0.5f) uvs[i].X = 1f - uvs[i].X;
+        return mesh;
     }
 }

@@ -1,0 +1,111 @@
+using Kerbside.Platform;
+using Kerbside.Platform.UI;
+using Kerbside.Tests.Assembly;
+using Kerbside.scenes.game;
+
+namespace Kerbside.Tests.Game;
+
+public class GameHudKeysTests
+{
+    /// <summary>The real level scene with the horn list and the radio open together, and a count of the cabin's presses.</summary>
+    private sealed class OpenPanels : IDisposable
+    {
+        private readonly TempDir _dir = new();
+
+        public OpenPanels()
+        {
+            Run = new LevelRun(1, _dir.Path, autoplay: false);
+            Run.Host.Step(2);
+            Run.Manager.hornList.SetActive(true);
+            Run.Manager.radioFm.SetActive(true);
+            Run.Host.Step();
+            var buttons = new List<Button>();
+            Cabin.GetComponentsInChildren(buttons);
+            foreach (var b in buttons) b.AddListener(() => Pressed.Add(b.Object.Name));
+            Buttons = buttons;
+        }
+
+        public LevelRun Run { get; }
+        public List<string> Pressed { get; } = new();
+        public IReadOnlyList<Button> Buttons { get; }
+        public Kerbside.Platform.Scenes.SceneObject Cabin => Run.Engine.Scene!.Find("HUD/cabin")!;
+
+        public void Tap(Key key)
+        {
+            Run.Engine.Input.SetKey(key, true);
+            Run.Host.Step();
+            Run.Engine.Input.SetKey(key, false);
+            Run.Host.Step();
+        }
+
+        public void Dispose()
+        {
+            Run.Dispose();
+            _dir.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Digit1, "shortHorn")]
+    [InlineData(Key.Digit2, "mediumHorn")]
+    [InlineData(Key.Digit3, "longHorn")]
+    [InlineData(Key.T, "song1")]
+    [InlineData(Key.Y, "song2")]
+    [InlineData(Key.U, "song3")]
+    [InlineData(Key.I, "song4")]
+    public void With_the_horn_list_and_the_radio_both_open_one_key_presses_one_button(Key key, string button)
+    {
+        using var w = new OpenPanels();
+        w.Tap(key);
+        Assert.Equal([button], w.Pressed);
+    }
+
+    [Fact]
+    public void Every_cabin_shortcut_is_in_the_key_list_the_pause_panel_shows()
+    {
+        using var w = new OpenPanels();
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (keys, _) in GameHud.KeyList)
+            foreach (var token in keys.Split([' ', ',', '/'], StringSplitOptions.RemoveEmptyEntries))
+                listed.Add(token);
+        foreach (var b in w.Buttons)
+        {
+            if (b.Shortcut == Key.None) continue;
+            string name = b.Shortcut switch
+            {
+                >= Key.Digit1 and <= Key.Digit4 => ((int)(b.Shortcut - Key.Digit1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Key.Escape => "Esc",
+                _ => b.Shortcut.ToString(),
+            };
+            Assert.True(listed.Contains(name), $"{b.Object.Path} answers {name}, which the key list leaves out");
+        }
+    }
+
+    [Theory]
+    [InlineData("levelPausePanel")]
+    [InlineData("levelCompletePanle")]
+    public void The_pause_and_level_complete_screens_are_drawn_over_every_other_screen_of_the_level(string panel)
+    {
+        using var w = new OpenPanels();
+        var screen = w.Run.Engine.Scene!.Find("HUD/" + panel)!;
+        screen.SetActive(true);
+        w.Run.Host.Step();
+        var drawn = w.Run.Engine.GetSystem<UiSystem>()!.DrawList;
+        int first = -1;
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var o = drawn[i].Object;
+            bool inside = Within(o, screen);
+            if (inside && first < 0) first = i;
+            Assert.False(first >= 0 && !inside, $"{o.Path} is drawn over the {panel}");
+        }
+        Assert.True(first >= 0, "the screen is not drawn");
+    }
+
+    private static bool Within(Kerbside.Platform.Scenes.SceneObject? o, Kerbside.Platform.Scenes.SceneObject root)
+    {
+        for (; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
+    }
+}
