@@ -108,11 +108,29 @@ public sealed class QueryTests
         var input = new VehicleInput(0.2f, 1f, 0f);
         for (int i = 0; i < 100; i++) { bus.SetExternalInput(input); f.Steps(1); }
 
+        // Drive the measured stretch once to let the world's pair sets grow to what it needs, then
+        // drive it again from the same place: the second lap must allocate nothing.
+        var body = bus.Body!;
+        var (position, rotation, velocity) = (bus.Object.Position, bus.Object.Rotation, body.Velocity);
+        long allocated = 0;
+        for (int lap = 0; lap < 2; lap++)
+        {
+            bus.Object.SetPositionAndRotation(position, rotation);
+            body.Velocity = velocity;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+            allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                bus.SetExternalInput(input);
+                f.Scene.Physics.Step(0.02f);
+            }
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
         // The best of several batches: other work on the machine can only make a batch slower.
         var watch = new Stopwatch();
         double best = double.MaxValue;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        const int batches = 8, steps = 40;
+        const int batches = 6, steps = 30;
         for (int b = 0; b < batches; b++)
         {
             watch.Restart();
@@ -124,7 +142,6 @@ public sealed class QueryTests
             watch.Stop();
             best = Math.Min(best, watch.Elapsed.TotalMilliseconds / steps);
         }
-        long used = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         Assert.True(bus.SpeedKmh > 20f, "the bus is really driving through the city");
         Assert.Equal(0, used);
