@@ -5,7 +5,7 @@ using Kerbside.scenes.game;
 
 namespace Kerbside.Tests.Game;
 
-public class GameHudKeysTests
+public class GameHudTests
 {
     /// <summary>The real level scene with the horn list and the radio open together, and a count of the cabin's presses.</summary>
     private sealed class OpenPanels : IDisposable
