@@ -1,20 +1,5 @@
 namespace Kerbside.scenes.levels;
 
-/// <summary>A level file that cannot be used: names the file, the place in it and what is wrong.</summary>
-public sealed class LevelFormatException : Exception
-{
-    public LevelFormatException(string file, string place, string problem, Exception? inner = null)
-        : base($"{file}: {place}: {problem}", inner)
-    {
-        File = file;
-        Place = place;
-        Problem = problem;
-    }
-
-    public string File { get; }
-
-    /// <summary>A JSON path like <c>$.levels[3].firstStop.stop</c>, or a line and column for unreadable JSON.</summary>
-    public string Place { get; }
-
-    public string Problem { get; }
-}
+/// <summary>A level file that cannot be used.</summary>
+public sealed class LevelFormatException(string file, string place, string problem, Exception? inner = null)
+    : ContentFormatException(file, place, problem, inner);
