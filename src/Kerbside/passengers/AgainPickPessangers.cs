@@ -1,10 +1,7 @@
 using System.Collections;
-using Kerbside.Platform.Animation;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Sequences;
-using Kerbside.audio;
-using Kerbside.bus;
 using Kerbside.level;
 
 namespace Kerbside.passengers;
@@ -13,17 +10,9 @@ namespace Kerbside.passengers;
 /// The second boarding stop of levels 4, 5, 6 and 10. Unlike the first stop it never disarms itself:
 /// every entry of the bus starts another hold, which shows the door button after 8 s.
 /// </summary>
-public sealed class AgainPickPessangers : Script
+public sealed class AgainPickPessangers : BoardingStop
 {
     public static AgainPickPessangers? instance;
-
-    public SceneObject cutScene = null!;
-    public SceneObject[] lights = [];
-    public SceneObject[] busPosition = [];
-    public SceneObject[] parkingPoint = [];
-    public SceneObject checkpoints = null!;
-    public SceneObject busPositionCamera = null!;
-    public bool trig;
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
 
@@ -35,44 +24,20 @@ public sealed class AgainPickPessangers : Script
 
     private IEnumerator StayTriggersCoroutine()
     {
-        var level = GameManager.instance!;
-        parkingPoint[0].SetActive(false);
-        parkingPoint[1].SetActive(true);
-        level.vehicleCanvas.SetActive(false);
-        level.vehicleCamera.SetActive(false);
-        busPositionCamera.SetActive(true);
-        level.tireRotationOnTrigger[0].SetActive(false);
-        level.tireRotationOnTrigger[1].SetActive(true);
-        Player.instance!.WaitToMove();
-        level.BusBody.Drag = 30f;
+        TakeOver(30f);
         yield return Wait.Seconds(2f);
 
-        level.BusBody.Drag = 100f;
-        Player.instance!.vehicleController.Enabled = false;
+        Hold(100f);
         yield return Wait.Seconds(2f);
 
-        SoundControl.instance!.BreakAirSound();
-        lights[0].GetComponent<Animator>()!.Enabled = true;
-        lights[1].GetComponent<Animator>()!.Enabled = true;
+        StartLights();
         yield return Wait.Seconds(2f);
 
-        level.tireRotationOnTrigger[1].SetActive(false);
-        level.tireRotationOnTrigger[0].SetActive(true);
+        WheelsBack();
         yield return Wait.Seconds(2f);
 
-        level.bgGamePlayMusic.SetActive(false);
+        GameManager.instance!.bgGamePlayMusic.SetActive(false);
         DoorPickOpenButton.instance!.doorPickOpen.SetActive(true);
-    }
-
-    /// <summary>Hands the bus back to the driver.</summary>
-    public void ExitTriggerAfterPickPessengers()
-    {
-        var level = GameManager.instance!;
-        level.vehicleCamera.SetActive(true);
-        level.vehicleCanvas.SetActive(true);
-        level.BusBody.Drag = 0.01f;
-        Player.instance!.vehicleController.Enabled = true;
-        level.bgGamePlayMusic.SetActive(true);
     }
 
     public void PickPessengersAgain_Level4()

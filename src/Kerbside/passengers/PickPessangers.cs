@@ -1,10 +1,7 @@
 using System.Collections;
-using Kerbside.Platform.Animation;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Sequences;
-using Kerbside.audio;
-using Kerbside.bus;
 using Kerbside.level;
 
 namespace Kerbside.passengers;
@@ -13,18 +10,11 @@ namespace Kerbside.passengers;
 /// The first (or only) boarding stop of levels 2 to 10: takes the bus over once, parks and brakes it,
 /// shows the door button after 5 s, and after the door press runs the level's boarding cut scene.
 /// </summary>
-public sealed class PickPessangers : Script
+public sealed class PickPessangers : BoardingStop
 {
     public static PickPessangers? instance;
 
-    public SceneObject cutScene = null!;
-    public SceneObject[] lights = [];
-    public SceneObject[] busPosition = [];
-    public SceneObject[] parkingPoint = [];
-    public SceneObject checkpoints = null!;
-    public SceneObject busPositionCamera = null!;
     public SceneObject sitPessangers = null!;
-    public bool trig;
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
 
@@ -37,42 +27,18 @@ public sealed class PickPessangers : Script
 
     private IEnumerator StayTriggersCoroutine()
     {
-        var level = GameManager.instance!;
-        parkingPoint[0].SetActive(false);
-        parkingPoint[1].SetActive(true);
-        level.vehicleCanvas.SetActive(false);
-        level.vehicleCamera.SetActive(false);
-        busPositionCamera.SetActive(true);
-        level.tireRotationOnTrigger[0].SetActive(false);
-        level.tireRotationOnTrigger[1].SetActive(true);
-        Player.instance!.WaitToMove();
-        level.BusBody.Drag = 100f;
+        TakeOver(100f);
         yield return Wait.Seconds(2f);
 
-        level.BusBody.Drag = 500f;
-        Player.instance!.vehicleController.Enabled = false;
+        Hold(500f);
         yield return Wait.Seconds(2f);
 
-        SoundControl.instance!.BreakAirSound();
-        lights[0].GetComponent<Animator>()!.Enabled = true;
-        lights[1].GetComponent<Animator>()!.Enabled = true;
+        StartLights();
         yield return Wait.Seconds(1f);
 
-        level.bgGamePlayMusic.SetActive(false);
-        level.tireRotationOnTrigger[1].SetActive(false);
-        level.tireRotationOnTrigger[0].SetActive(true);
+        GameManager.instance!.bgGamePlayMusic.SetActive(false);
+        WheelsBack();
         DoorPickOpenButton.instance!.doorPickOpen.SetActive(true);
-    }
-
-    /// <summary>Hands the bus back to the driver.</summary>
-    public void ExitTriggerAfterPickPessengers()
-    {
-        var level = GameManager.instance!;
-        level.vehicleCamera.SetActive(true);
-        level.vehicleCanvas.SetActive(true);
-        level.BusBody.Drag = 0.01f;
-        Player.instance!.vehicleController.Enabled = true;
-        level.bgGamePlayMusic.SetActive(true);
     }
 
     public void PickPessengers_Level2() => StartSequence(PickPessangers_Level2(), nameof(PickPessangers_Level2));
