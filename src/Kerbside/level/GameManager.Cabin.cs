@@ -140,7 +140,8 @@ public sealed partial class GameManager
         camera.ViewChanged += OnViewChanged;
     }
 
-    // The driver figure is hidden and the left mirror shown exactly in the driver's-seat view.
+    // The driver figure is hidden in the driver's-seat view, and the left mirror shown only there: from
+    // the wheel, fixed and cinematic cameras no driver would be looking into it.
     private void OnViewChanged(int view)
     {
         SoundControl.instance!.CameraChangeSound();
@@ -153,6 +154,9 @@ public sealed partial class GameManager
             case 1:
                 driver.SetActive(false);
                 leftMirror.SetActive(true);
+                break;
+            case 2 or 3 or 4:
+                leftMirror.SetActive(false);
                 break;
             case 5:
                 leftMirror.SetActive(false);

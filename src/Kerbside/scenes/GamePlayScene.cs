@@ -42,6 +42,7 @@ public static class GamePlayScene
         var leftMirror = Ui.Image(hud.Cabin, "leftMirror", Ui.TopLeft, new(120, 250), new(200, 120), Color4.White, active: false);
         leftMirror.RenderTarget = mirror;
         leftMirror.Roundness = 12;
+        leftMirror.Object.AddComponent(new MirrorInset { hornList = hud.HornList, radioFm = hud.RadioFm });
 
         var readouts = scene.CreateObject("readouts", hud.Root);
         readouts.AddComponent(new HudReadouts { vehicle = bus.Vehicle, speed = hud.Speed, title = hud.LevelTitle, titleText = $"Level {LevelSelection.levelNo + 1}" });

@@ -52,6 +52,22 @@ public class BusModelTests
     }
 
     [Fact]
+    public void The_conductor_rides_inside_behind_the_front_door_and_the_passengers_and_luggage_wait_to_be_shown()
+    {
+        var bus = NewBus();
+        var (min, max) = ModelInspect.Bounds(bus.CharacterList[0], bus.Root);
+        Assert.InRange(min.X, -BusDims.HalfWidth + BusDims.Wall, BusDims.HalfWidth - BusDims.Wall);
+        Assert.InRange(max.X, -BusDims.HalfWidth + BusDims.Wall, BusDims.HalfWidth - BusDims.Wall);
+        Assert.InRange(min.Y, BusDims.Floor - 0.01f, BusDims.Floor + 0.05f);
+        Assert.InRange(max.Y, 1.4f, BusDims.Roof);
+        // Behind the doorway, and in front of the front wheel's arch.
+        Assert.InRange(min.Z, BusDims.FrontAxle + BusDims.ArchHalf, BusDims.DoorRear);
+        Assert.InRange(max.Z, BusDims.FrontAxle + BusDims.ArchHalf, BusDims.DoorRear);
+        Assert.False(bus.PessangersSit.ActiveSelf);
+        Assert.False(bus.RoofBoxes.ActiveSelf);
+    }
+
+    [Fact]
     public void The_body_has_the_size_of_a_twelve_metre_city_bus_around_the_root()
     {
         var bus = NewBus();

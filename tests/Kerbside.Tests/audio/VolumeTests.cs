@@ -1,4 +1,5 @@
 using Kerbside.audio;
+using Kerbside.Platform;
 using Kerbside.Platform.Audio;
 
 namespace Kerbside.Tests.audio;
@@ -33,34 +34,54 @@ public class VolumeTests
         Assert.Equal(0.9f, w.Engine.Settings.GetFloat("VolumeValue"));
     }
 
-    private static (LevelWorld, MusicRandomControl) Radio(int songs)
+    /// <summary>The level's own radio, with the driving music on and the radio panel open, as a player finds them.</summary>
+    private static (GameLevel, MusicRandomControl) Radio(AudioClip[]? songs = null)
     {
-        MusicRandomControl radio = null!;
-        var w = LevelWorld.Create(configure: x =>
+        var w = GameLevel.Create(configure: x =>
         {
-            x.Manager.radioAudioSource.AddComponent<SoundSource>();
-            radio = x.Manager.radioAudioSource.AddComponent(new MusicRandomControl
-            {
-                musicList = Enumerable.Range(0, songs).Select(i => new AudioClip("song" + i, [], ".ogg")).ToArray(),
-            });
-            x.Manager.radioAudioSource.SetActive(true);
+            if (songs != null) x.Manager.radioAudioSource.GetComponent<MusicRandomControl>()!.musicList = songs;
         });
-        w.Manager.radioAudioSource.SetActive(false);
+        w.Frames(1);
         w.Manager.bgGamePlayMusic.SetActive(true);
         w.Manager.radioFm.SetActive(true);
-        return (w, radio);
+        return (w, MusicRandomControl.instance!);
+    }
+
+    private static void Tap(World w, Key key)
+    {
+        w.Engine.Input.SetKey(key, true);
+        w.Frames(1);
+        w.Engine.Input.SetKey(key, false);
+        w.Frames(1);
+    }
+
+    [Fact]
+    public void The_radio_plays_from_the_level_start_without_a_pause_first()
+    {
+        using var w = GameLevel.Create();
+        w.Frames(1);
+        w.Manager.StartEngineBtn();
+        w.Advance(3.5f);
+        Assert.True(w.Manager.bgGamePlayMusic.ActiveSelf);
+        Tap(w, Key.R);
+        Assert.True(w.Manager.radioFm.ActiveSelf);
+        Tap(w, Key.T);
+        var source = w.Manager.radioAudioSource.GetComponent<SoundSource>()!;
+        Assert.False(w.Manager.bgGamePlayMusic.ActiveSelf);
+        Assert.True(w.Manager.radioAudioSource.ActiveInHierarchy);
+        Assert.True(source.IsPlayRequested);
+        Assert.Contains(source.Clip!.Name, Kerbside.scenes.game.GameAudio.RadioSongs.Select(Path.GetFileNameWithoutExtension));
     }
 
     [Fact]
     public void A_song_replaces_the_driving_music_and_the_panel_closes_five_seconds_after_the_first_choice()
     {
-        var (w, radio) = Radio(songs: 3);
+        var (w, radio) = Radio();
         using var _ = w;
         radio.Song1();
         var source = w.Manager.radioAudioSource.GetComponent<SoundSource>()!;
         Assert.False(w.Manager.bgGamePlayMusic.ActiveSelf);
         Assert.True(w.Manager.radioAudioSource.ActiveSelf);
-        Assert.StartsWith("song", source.Clip!.Name);
         Assert.True(source.IsPlayRequested);
         int plays = source.PlayVersion;
         w.Advance(2f);
@@ -72,7 +93,7 @@ public class VolumeTests
     [Fact]
     public void With_no_songs_the_driving_music_stays_off_and_nothing_plays()
     {
-        var (w, radio) = Radio(songs: 0);
+        var (w, radio) = Radio(songs: []);
         using var _ = w;
         // Pressed through the engine, the failing step is caught there; called directly it throws.
         Assert.Throws<IndexOutOfRangeException>(radio.Song1);
@@ -86,7 +107,7 @@ public class VolumeTests
     [Fact]
     public void Horn_presses_in_one_frame_all_sound()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Manager.ShortHorn();
         w.Manager.ShortHorn();
         w.Manager.LongHorn();

@@ -1,5 +1,6 @@
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.UI;
 
 namespace Kerbside.Tests.level;
 
@@ -8,7 +9,7 @@ public class CabinControlsTests
     [Fact]
     public void The_horn_list_toggle_ignores_the_cross_so_the_press_after_it_closes_again()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var list = w.Manager.hornList;
         var steps = new (Action Press, bool Open)[]
         {
@@ -28,7 +29,7 @@ public class CabinControlsTests
     [Fact]
     public void The_first_music_press_of_a_level_silences_the_music_and_the_second_restores_it()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var m = w.Manager;
         m.bgGamePlayMusic.SetActive(true);
         m.GamePlayMusic();
@@ -44,7 +45,7 @@ public class CabinControlsTests
     [InlineData(7, 0)]
     public void The_controls_button_flips_the_stored_scheme(int? stored, int expected)
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         if (stored is int s) w.Engine.Settings.SetInt("ControlsBtn", s);
         w.Manager.ControlsBtn();
         Assert.Equal(expected, w.Engine.Settings.GetInt("ControlsBtn"));
@@ -53,7 +54,7 @@ public class CabinControlsTests
     [Fact]
     public void The_driving_controls_appear_three_seconds_of_game_time_after_the_engine_button()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Manager.StartEngineBtn();
         Assert.False(w.Manager.startEngineBtn.ActiveSelf);
         Assert.Equal(1, w.SoundCount("EngineStartSound"));
@@ -66,7 +67,7 @@ public class CabinControlsTests
     [Fact]
     public void A_pause_during_the_engine_start_freezes_the_wait()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Manager.StartEngineBtn();
         w.Advance(1f);
         w.Manager.LevelPauseButton();
@@ -76,18 +77,21 @@ public class CabinControlsTests
         w.AssertTurnsTrueAfter(2f, () => w.Manager.vehicleCanvas.ActiveSelf, "driving controls");
     }
 
+    // The level's gauge reads 0 to 1, so a full tank of 10 shows as full until the last unit.
     [Theory]
-    [InlineData(1, 50f, false, 10f, 0f, 1f)]   // exactly 50: no drain, colour untouched
-    [InlineData(1, 50.5f, false, 9f, 0f, 1f)]  // above 50: one unit a second, green
-    [InlineData(1, 90f, true, 10f, 0f, 1f)]    // paused: no game time, no drain
-    [InlineData(0, 120f, false, 0.2f, 1f, 0f)] // the first level's gauge is stuck low and red
+    [InlineData(1, 50f, false, 10f, 1f, 0f, 1f)]    // exactly 50: no drain, colour untouched
+    [InlineData(1, 50.5f, false, 9f, 1f, 0f, 1f)]   // above 50: one unit a second, green
+    [InlineData(1, 90f, true, 10f, 1f, 0f, 1f)]     // paused: no game time, no drain
+    [InlineData(0, 120f, false, 10f, 0.2f, 1f, 0f)] // the first level's gauge is stuck low and red
     public void Fuel_drains_only_above_fifty_and_only_while_the_gauge_reads_more_than_a_fifth(
-        int levelNo, float kmh, bool paused, float gauge, float red, float green)
+        int levelNo, float kmh, bool paused, float fuel, float gauge, float red, float green)
     {
-        using var w = LevelWorld.Create(levelNo);
+        using var w = GameLevel.Create(levelNo);
+        w.Frames(1);
         w.Speed = kmh;
         if (paused) w.Engine.Clock.TimeScale = 0f;
         w.Advance(1f);
+        Assert.Equal(fuel, w.Fuel, 1);
         Assert.Equal(gauge, w.Manager.fuleSlider.Value, 3);
         Assert.Equal(red, w.FuelFill.Color.R);
         Assert.Equal(green, w.FuelFill.Color.G);
@@ -96,8 +100,8 @@ public class CabinControlsTests
     [Fact]
     public void Each_camera_view_plays_the_change_sound_and_only_the_driver_seat_shows_the_mirror()
     {
-        using var w = LevelWorld.Create();
-        var expected = new (int View, bool Driver, bool Mirror)[] { (1, false, true), (2, false, true), (3, false, true), (4, false, true), (5, true, false), (0, true, false) };
+        using var w = GameLevel.Create();
+        var expected = new (int View, bool Driver, bool Mirror)[] { (1, false, true), (2, false, false), (3, false, false), (4, false, false), (5, true, false), (0, true, false) };
         foreach (var (view, driver, mirror) in expected)
         {
             w.DrivingCamera.ChangeView();
@@ -109,9 +113,33 @@ public class CabinControlsTests
     }
 
     [Fact]
+    public void In_the_drivers_seat_the_mirror_steps_aside_while_the_horn_list_or_the_radio_is_open()
+    {
+        using var w = GameLevel.Create();
+        w.Frames(1);
+        w.DrivingCamera.ChangeView();
+        var picture = w.Manager.leftMirror.GetComponent<Image>()!;
+        var steps = new (Action Press, bool Shown)[]
+        {
+            (() => { }, true),
+            (w.Manager.HornLists, false),
+            (w.Manager.RadioList, false),
+            (w.Manager.CrossHornButton, false),
+            (w.Manager.CrossRadioButton, true),
+        };
+        foreach (var (press, shown) in steps)
+        {
+            press();
+            w.Frames(1);
+            Assert.True(w.Manager.leftMirror.ActiveSelf);
+            Assert.Equal(shown, picture.Enabled);
+        }
+    }
+
+    [Fact]
     public void The_wiper_button_toggles_the_animation_flag_and_its_face()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var animator = w.Manager.busWipers.GetComponent<Animator>()!;
         foreach (var on in new[] { true, false, true })
         {
@@ -124,7 +152,7 @@ public class CabinControlsTests
     [Fact]
     public void The_radio_panel_keeps_the_music_and_its_cross_swaps_the_radio_for_the_music()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var m = w.Manager;
         m.bgGamePlayMusic.SetActive(true);
         m.RadioList();
@@ -139,7 +167,7 @@ public class CabinControlsTests
     [Fact]
     public void Sound_on_brings_the_radio_source_back_even_if_it_was_off_before()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Manager.SoundOff();
         Assert.False(w.Vehicle.EngineRunning);
         Assert.False(w.Manager.radioAudioSource.ActiveSelf);
@@ -152,7 +180,7 @@ public class CabinControlsTests
     [Fact]
     public void The_skip_button_runs_game_time_five_times_faster()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Manager.skipBtn.SetActive(true);
         w.Manager.StartEngineBtn();
         w.Manager.SkipCutsceneBtn();

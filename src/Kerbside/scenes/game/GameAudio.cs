@@ -25,11 +25,12 @@ public sealed class GameAudio
         a.MenuMusic = Looping(scene, root, "bgMenuMusic", GameContent.Music("music_menu.ogg"), 0.5f, active: false);
         a.BeltWarning = Looping(scene, root, "setBeldSound", GameContent.Sound("seatbelt_loop.wav"), 0.35f, active: true);
 
+        // Active and silent from the start, so the radio registers with the level and its song buttons
+        // work before anything else has switched it on; it plays only when a song is chosen.
         a.Radio = scene.CreateObject("radioAudioSource", root);
-        a.Radio.AddComponent(new SoundSource { Volume = 0.8f });
+        a.Radio.AddComponent(new SoundSource { Volume = 0.8f, PlayOnAwake = false });
         var radio = a.Radio.AddComponent<MusicRandomControl>();
         radio.musicList = Array.ConvertAll(RadioSongs, GameContent.Music);
-        a.Radio.SetActive(false);
         return a;
     }
 

@@ -60,10 +60,14 @@ public static class BusModel
         steering.Draw(Get(Part.Steering), ModelMaterials.Opaque);
         var driver = ModelParts.Child(scene, model, "driver", ToModel(BusFittings.DriverHip));
         driver.Draw(Get(Part.Driver), ModelMaterials.Opaque);
+        // Hidden until the level says passengers and luggage are aboard: at once on most levels, only
+        // once the luggage is loaded and the door shut on the first.
         var seated = ModelParts.Child(scene, model, "pessangersSit", Vector3.Zero);
         seated.Draw(Get(Part.Passengers), ModelMaterials.Opaque);
+        seated.SetActive(false);
         var roofBoxes = ModelParts.Child(scene, model, "roofBoxes", Vector3.Zero);
         roofBoxes.Draw(Get(Part.RoofBoxes), ModelMaterials.Opaque);
+        roofBoxes.SetActive(false);
 
         // Luggage and crew are ordinary props and figures in metres, so they hang from the root.
         var bags = ModelParts.Child(scene, root, "bags", Vector3.Zero);
@@ -75,8 +79,10 @@ public static class BusModel
         };
         var characters = ModelParts.Child(scene, root, "characters", Vector3.Zero);
         var conductor = PersonModel.Create(scene, characters, PersonKind.Man, PersonLook.Conductor, "character0");
-        conductor.Root.LocalPosition = new Vector3(HalfWidth + 0.55f, 0, DoorFront + 0.35f);
-        conductor.Root.LocalRotation = Shapes.AboutY(-120f);
+        // Aboard, on the floor just behind the front door and clear of the wheel arch, half turned to
+        // the door he came in by: once shown he rides along for the rest of the level.
+        conductor.Root.LocalPosition = new Vector3(HalfWidth - 0.7f, Floor, DoorRear - 0.3f);
+        conductor.Root.LocalRotation = Shapes.AboutY(25f);
         conductor.Root.SetActive(false);
 
         return new BusParts

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Kerbside.Platform.Animation;
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+using Kerbside.Platform.Vehicles;
+using Kerbside.audio;
+using Kerbside.bus;
+using Kerbside.frontend;
+using Kerbside.level;
+using Kerbside.scenes;
+using Kerbside.scenes.game.levels;
+
+namespace Kerbside.Tests;
+
+/// <summary>
+/// The level scene "GamePaly" as the game builds it, on the headless host, with handles on the objects
+/// tests reach for. "MainMenu" is the game's menu, so restart, home and next level can be followed.
+/// <c>configure</c> runs after the game's builder and before start-up: it may set a designer field or add
+/// an object of its own, never rebuild what the game built.
+/// </summary>
+public sealed class GameLevel : World
+{
+    private readonly Action<GameLevel>? _configure;
+
+    private GameLevel(float frameTime, int memoryMb, Action<GameLevel>? configure) : base(frameTime, memoryMb)
+    {
+        _configure = configure;
+    }
+
+    public GameManager Manager { get; private set; } = null!;
+    public Player Bus { get; private set; } = null!;
+    public VehicleController Vehicle { get; private set; } = null!;
+    public Rigidbody BusBody { get; private set; } = null!;
+    public DrivingCamera DrivingCamera { get; private set; } = null!;
+    public Camera ViewCamera { get; private set; } = null!;
+    public SoundControl Catalogue { get; private set; } = null!;
+    public LevelContent Content { get; private set; } = null!;
+    public int Builds { get; private set; }
+
+    /// <summary>The current level as built, when the index names one of the ten.</summary>
+    public BuiltLevel Level => Content.Levels[LevelSelection.levelNo];
+
+    public static GameLevel Create(int levelNo = 1, Action<GameLevel>? configure = null, int memoryMb = 4096, float frameTime = 1f / 60f)
+    {
+        var w = new GameLevel(frameTime, memoryMb, configure);
+        LevelSelection.levelNo = levelNo;
+        // As the game's runner does: widgets take keys and touches and deliver presses, headless too.
+        w.Engine.AddSystem(new UiSystem());
+        w.Engine.Scenes.Register(SceneCatalog.GamePaly, w.Build);
+        w.Engine.Scenes.Register(SceneCatalog.MainMenu, MainMenuScene.Build);
+        w.Engine.Scenes.Start(SceneCatalog.GamePaly);
+        return w;
+    }
+
+    /// <summary>
+    /// The bus's speed as the vehicle controller reports it. Setting it holds the bus at that speed along
+    /// its own heading, step after step, as a steady foot on the pedal would; 0 lets it go again.
+    /// </summary>
+    public float Speed
+    {
+        get => Vehicle.SpeedKmh;
+        set
+        {
+            var hold = Bus.Object.GetComponent<SpeedHold>() ?? Bus.Object.AddComponent<SpeedHold>();
+            hold.Kmh = value;
+            hold.Apply();
+            // The rules' thresholds must be met exactly; other speeds only nearly.
+            if (value is 3f or 5f or 20f or 50f) Assert.Equal(value, Vehicle.SpeedKmh);
+        }
+    }
+
+    /// <summary>The controller's own fuel amount, which the gauge shows within its range.</summary>
+    public float Fuel => (float)typeof(GameManager).GetField("fule", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(Manager)!;
+
+    public Image FuelFill => Manager.fillingfuleColor.GetComponent<Image>()!;
+
+    /// <summary>The collider with which the bus meets zones.</summary>
+    public Collider BusCollider => Bus.Object.FindChild("Body")!.GetComponent<Collider>()!;
+
+    private void Build(Scene scene)
+    {
+        Building = scene;
+        Builds++;
+        GamePlayScene.Build(scene);
+        Content = GamePlayScene.Content!;
+        Manager = scene.Find("GameManager")!.GetComponent<GameManager>()!;
+        Bus = Manager.busPlayer.GetComponent<Player>()!;
+        Vehicle = Manager.busPlayer.GetComponent<VehicleController>()!;
+        BusBody = Manager.busPlayer.GetComponent<Rigidbody>()!;
+        DrivingCamera = Manager.vehicleCamera.GetComponentInChildren<DrivingCamera>(includeInactive: true)!;
+        ViewCamera = DrivingCamera.Object.GetComponent<Camera>()!;
+        Catalogue = scene.Find("Audio/SoundControl")!.GetComponent<SoundControl>()!;
+        _configure?.Invoke(this);
+        Building = null;
+    }
+
+    /// <summary>Objects active in the hierarchy, by name, among <paramref name="objects"/>.</summary>
+    public static string Active(IEnumerable<SceneObject> objects) =>
+        string.Join(",", objects.Where(o => o.ActiveInHierarchy).Select(o => o.Name));
+
+    /// <summary>Indexes of the objects active in the hierarchy among <paramref name="objects"/>.</summary>
+    public static string ActiveAt(IEnumerable<SceneObject> objects) =>
+        string.Join(",", objects.Select((o, i) => (o, i)).Where(p => p.o.ActiveInHierarchy).Select(p => p.i));
+
+    public static Animator Lit(SceneObject light) => light.GetComponent<Animator>()!;
+
+    /// <summary>A pedestrian with the parts a hit switches off.</summary>
+    public SceneObject Pedestrian(string tag)
+    {
+        var o = Obj("pedestrian");
+        o.Tag = tag;
+        o.AddComponent<Animator>();
+        o.AddComponent<PathWalker>();
+        o.AddComponent<BoxCollider>();
+        return o;
+    }
+}
+
+/// <summary>Keeps the bus at a set speed along its heading, written before each physics step.</summary>
+internal sealed class SpeedHold : Script
+{
+    public float Kmh;
+
+    public override void FixedUpdate() => Apply();
+
+    public void Apply()
+    {
+        if (Kmh == 0f) return;
+        var body = Object.GetComponent<Rigidbody>()!;
+        var ahead = Vector3.Transform(Vector3.UnitZ, Object.Rotation);
+        ahead = Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z));
+        body.Velocity = Along(ahead, Kmh);
+    }
+
+    /// <summary>A velocity along <paramref name="ahead"/> whose length reads <paramref name="kmh"/> exactly when floats allow.</summary>
+    private static Vector3 Along(Vector3 ahead, float kmh)
+    {
+        float s = kmh / 3.6f, best = s;
+        for (int i = 0; i < 64; i++)
+        {
+            float got = (ahead * s).Length() * 3.6f;
+            if (got == kmh) return ahead * s;
+            if (MathF.Abs(got - kmh) < MathF.Abs((ahead * best).Length() * 3.6f - kmh)) best = s;
+            s = got < kmh ? MathF.BitIncrement(s) : MathF.BitDecrement(s);
+        }
+        return ahead * best;
+    }
+}
