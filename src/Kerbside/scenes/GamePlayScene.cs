@@ -47,7 +47,12 @@ public static class GamePlayScene
         var readouts = scene.CreateObject("readouts", hud.Root);
         readouts.AddComponent(new HudReadouts { vehicle = bus.Vehicle, speed = hud.Speed, title = hud.LevelTitle, titleText = $"Level {LevelSelection.levelNo + 1}" });
         readouts.AddComponent(new PauseOnFocusLoss { pauseButton = hud.PauseButton });
-        readouts.AddComponent(new LevelEndWatch { panel = hud.CompletePanel });
+        readouts.AddComponent(new LevelEndWatch
+        {
+            panel = hud.CompletePanel,
+            title = hud.CompletePanel.Find("card/title")!.GetComponent<Text>()!,
+            next = hud.NextButton,
+        });
         readouts.AddComponent(new Captions { text = hud.Caption, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
 
         var fps = scene.CreateObject("FPSCounter", hud.Root);

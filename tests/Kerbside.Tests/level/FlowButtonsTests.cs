@@ -7,7 +7,7 @@ public class FlowButtonsTests
     [Fact]
     public void Pause_silences_everything_and_stops_game_time()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Manager.radioAudioSource.SetActive(true);
         w.Manager.LevelPauseButton();
         Assert.Equal(0f, w.Engine.Clock.TimeScale);
@@ -28,7 +28,7 @@ public class FlowButtonsTests
     [MemberData(nameof(WaysOut))]
     public void Every_way_out_of_the_pause_restores_time_and_the_players_own_volume(string button, float? storedVolume, float volume)
     {
-        using var w = LevelWorld.Create(levelNo: 3);
+        using var w = GameLevel.Create(levelNo: 3);
         if (storedVolume is float v) w.Engine.Settings.SetFloat("musicvolume", v);
         w.ViewCamera.AudioListener = false;
         w.Manager.LevelPauseButton();
@@ -42,7 +42,7 @@ public class FlowButtonsTests
         w.Frames(1);
         Assert.Equal(1f, w.Engine.Clock.TimeScale);
         Assert.Equal(volume, w.Engine.Audio.ListenerVolume);
-        var scene = button switch { "resume" => "Fixture", "restart" => "GamePaly", _ => "MainMenu" };
+        var scene = button switch { "resume" => "GamePaly", "restart" => "GamePaly", _ => "MainMenu" };
         Assert.Equal(scene, w.Engine.Scene!.Name);
         Assert.Equal(3, LevelSelection.levelNo);
         if (button == "resume")
@@ -56,7 +56,7 @@ public class FlowButtonsTests
     [Fact]
     public void A_pause_ends_the_skipped_cut_scene_fast_forward()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Manager.SkipCutsceneBtn();
         w.Manager.LevelPauseButton();
         w.Manager.ResumeButton();
@@ -66,7 +66,7 @@ public class FlowButtonsTests
     [Fact]
     public void Next_level_on_the_last_level_opens_the_menu_without_a_click_or_any_other_change()
     {
-        using var w = LevelWorld.Create(levelNo: 9);
+        using var w = GameLevel.Create(levelNo: 9);
         w.Engine.Clock.TimeScale = 0f;
         w.Engine.Audio.ListenerVolume = 0.3f;
         w.Manager.NextButtonLevelComplete();
@@ -78,10 +78,25 @@ public class FlowButtonsTests
         Assert.Equal(0.3f, w.Engine.Audio.ListenerVolume);
     }
 
+    [Theory]
+    [InlineData(9, "CAREER COMPLETE", "MAIN MENU")]
+    [InlineData(8, "LEVEL COMPLETE", "NEXT LEVEL")]
+    [InlineData(0, "LEVEL COMPLETE", "NEXT LEVEL")]
+    public void The_last_levels_panel_says_the_career_is_complete_and_where_its_button_leads(int levelNo, string title, string next)
+    {
+        using var w = GameLevel.Create(levelNo);
+        w.Frames(1);
+        w.Manager.levelCompletePanle.SetActive(true);
+        w.Frames(1);
+        var card = w.Manager.levelCompletePanle.Find("card")!;
+        Assert.Equal(title, card.Find("title")!.GetComponent<Kerbside.Platform.UI.Text>()!.Value);
+        Assert.Equal(next, card.Find("nextBtn")!.GetComponent<Kerbside.Platform.UI.Button>()!.Label);
+    }
+
     [Fact]
     public void Next_level_starts_the_following_level_in_a_fresh_level_scene()
     {
-        using var w = LevelWorld.Create(levelNo: 4);
+        using var w = GameLevel.Create(levelNo: 4);
         var old = w.Manager;
         w.Manager.bgMenuMusic.SetActive(true);
         w.Manager.NextButtonLevelComplete();
@@ -90,13 +105,13 @@ public class FlowButtonsTests
         w.Frames(1);
         Assert.Equal("GamePaly", w.Engine.Scene!.Name);
         Assert.Equal(5, LevelSelection.levelNo);
-        Assert.Equal("level5", LevelWorld.Active(w.Manager.levels));
+        Assert.Equal("levels[5]", GameLevel.Active(w.Manager.levels));
     }
 
     [Fact]
     public void After_a_restart_the_new_scenes_catalogue_plays_the_effects()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Manager.RestartButton();
         w.Frames(1);
         Assert.True(Kerbside.audio.SoundControl.instance!.IsLive);

@@ -1,21 +1,34 @@
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+using Kerbside.frontend;
 
 namespace Kerbside.scenes.game;
 
 /// <summary>
 /// Notices the level-complete panel coming up. A headless autopilot run of one level ends there with
-/// exit code 0; otherwise the game goes on (the autopilot presses next when it plays them all).
+/// exit code 0; otherwise the game goes on (the autopilot presses next when it plays them all). On the
+/// last level the panel says the career is complete, and its next button says where it leads.
 /// </summary>
 public sealed class LevelEndWatch : Script
 {
+    public const int LastLevel = 9;
+    public const string CareerTitle = "CAREER COMPLETE";
+    public const string CareerNext = "MAIN MENU";
+
     private bool _seen;
 
     public SceneObject panel = null!;
+    public Text title = null!;
+    public Button next = null!;
+
+    public override void Start() => DressForLastLevel();
 
     public override void Update()
     {
         if (_seen || !panel.ActiveInHierarchy) return;
         _seen = true;
+        // The level may have been forced after start-up; the panel must still tell the truth.
+        DressForLastLevel();
         GameSession.LevelsCompleted++;
         var o = GameSession.Options;
         if (o.Autoplay && o.Headless && o.Level != null)
@@ -23,5 +36,12 @@ public sealed class LevelEndWatch : Script
             GameSession.ExitCode = 0;
             Engine.Device.Quit();
         }
+    }
+
+    private void DressForLastLevel()
+    {
+        if (LevelSelection.levelNo != LastLevel) return;
+        title.Value = CareerTitle;
+        next.Label = CareerNext;
     }
 }
