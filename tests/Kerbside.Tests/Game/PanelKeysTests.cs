@@ -124,6 +124,19 @@ public class PanelKeysTests
         Assert.Equal([true, false, true], seen);
     }
 
+    [Theory]
+    [InlineData("R", "HUD/cabin/radioFm")]
+    [InlineData("H", "HUD/cabin/hornList")]
+    [InlineData("Escape", "HUD/levelPausePanel")]
+    public void A_key_tapped_and_let_go_between_two_frames_still_presses_its_button(string key, string opens)
+    {
+        using var w = new Level();
+        w.Input.SetKey(Enum.Parse<Key>(key), true);
+        w.Input.SetKey(Enum.Parse<Key>(key), false);
+        w.Run.Host.Step(2);
+        Assert.True(w.Find(opens).ActiveSelf);
+    }
+
     // With both panels open the d-pad plays the tunes; with the radio closed again it blows the horns.
     [Theory]
     [InlineData(PadButton.DPadLeft, "song1", "shortHorn")]

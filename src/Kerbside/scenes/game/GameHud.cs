@@ -21,7 +21,7 @@ public sealed class GameHud
         ("E", "A", "start engine"), ("B", "B", "seat belt"),
         ("H, then 1 / 2 / 3", "LB, then \u25C0 / \u25B2 / \u25B6", "horn list, short / medium / long horn"),
         ("V", "R3", "wipers"),
-        ("R, then T / Y / U / I", "RB, then \u25C0 / \u25B2 / \u25B6 / \u25BC", "radio (again: close); each tune is a random song"),
+        ("R, then T / Y / U / I", "RB, then \u25C0 / \u25B2 / \u25B6 / \u25BC", "radio (again to close); each tune: a random song"),
         ("M", "Back", "music on/off"), ("K", "L3", "wheel or arrow controls"),
         ("F", "A", "open / close the door, load luggage"), ("N", "X", "skip the cut scene"), ("Esc", "Start", "pause / resume"),
         ("Enter", "A", "next level (level complete)"),
@@ -152,9 +152,9 @@ public sealed class GameHud
         {
             var (key, pad, what) = KeyList[i];
             float row = 204 + i * 22;
-            Ui.Text(box.Object, "key" + i, key, Ui.Top, new(-225, row), new(230, 22), 16, TextAlign.Right, UiTheme.Accent);
-            Ui.Text(box.Object, "pad" + i, pad, Ui.Top, new(-35, row), new(130, 22), 16, TextAlign.Center, UiTheme.Warning);
-            Ui.Text(box.Object, "what" + i, what, Ui.Top, new(190, row), new(310, 22), 16, TextAlign.Left);
+            Ui.Text(box.Object, "key" + i, key, Ui.Top, new(-250, row), new(220, 22), 16, TextAlign.Right, UiTheme.Accent);
+            Ui.Text(box.Object, "pad" + i, pad, Ui.Top, new(-52, row), new(164, 22), 16, TextAlign.Center, UiTheme.Warning);
+            Ui.Text(box.Object, "what" + i, what, Ui.Top, new(218, row), new(360, 22), 16, TextAlign.Left);
         }
 
         var complete = Ui.Overlay(Root, "levelCompletePanle");
