@@ -11,14 +11,28 @@ public enum Key
     Count,
 }
 
+/// <summary>The buttons of a standard gamepad, named by their place (face buttons as on the common layout).</summary>
+public enum PadButton
+{
+    None, A, B, X, Y, LeftShoulder, RightShoulder, Back, Start, LeftStick, RightStick,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    Count,
+}
+
+/// <summary>What the player touched last: the key badges follow it.</summary>
+public enum InputDevice { KeyboardAndMouse, Pad }
+
 /// <summary>
-/// This frame's input: the mouse as one touch, keys, and a gamepad's axes. Hosts fill it in the
-/// input phase; tests write it directly to press and hold.
+/// This frame's input: the mouse as one touch, keys, and a gamepad's buttons and axes. Hosts feed
+/// it in the input phase; tests write it directly to press and hold. Keys and pad buttons are fed
+/// as events (down, up), so a tap that starts and ends between two frames still reads as pressed
+/// and held for the frame that follows it, and as released the frame after.
 /// </summary>
 public sealed class InputState
 {
-    private readonly bool[] _down = new bool[(int)Key.Count];
-    private readonly bool[] _wasDown = new bool[(int)Key.Count];
+    private readonly Buttons _keys = new((int)Key.Count);
+    private readonly Buttons _pad = new((int)PadButton.Count);
+    private float _padSteer, _padThrottle, _padBrake;
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 Pointer { get; set; }
@@ -26,36 +40,121 @@ public sealed class InputState
     public bool PointerPressed { get; set; }
     public bool PointerReleased { get; set; }
 
-    /// <summary>Gamepad steering in [-1, 1] and pedals in [0, 1].</summary>
-    public float PadSteer { get; set; }
-    public float PadThrottle { get; set; }
-    public float PadBrake { get; set; }
+    /// <summary>Gamepad steering in [-1, 1].</summary>
+    public float PadSteer { get => _padSteer; set => _padSteer = Moved(_padSteer, value); }
+    /// <summary>Gamepad pedals in [0, 1].</summary>
+    public float PadThrottle { get => _padThrottle; set => _padThrottle = Moved(_padThrottle, value); }
+    public float PadBrake { get => _padBrake; set => _padBrake = Moved(_padBrake, value); }
 
     public bool FocusLost { get; set; }
+
+    /// <summary>The device of the last press (a key, the pointer, a pad button or a pad axis pushed past half).</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.KeyboardAndMouse;
 
     /// <summary>Window size in pixels, for anchored layout.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    public bool IsDown(Key k) => _down[(int)k];
-    public bool WasPressed(Key k) => _down[(int)k] && !_wasDown[(int)k];
+    public bool IsDown(Key k) => _keys.Down[(int)k];
+    /// <summary>Whether the key went down since the last frame (also when it is already up again).</summary>
+    public bool WasPressed(Key k) => _keys.Pressed[(int)k];
+    public bool WasReleased(Key k) => _keys.Released[(int)k];
 
-    /// <summary>Ends a frame: remembers what was held, so that next frame's presses are edges.</summary>
-    internal void EndFrame()
+    public bool IsDown(PadButton b) => _pad.Down[(int)b];
+    public bool WasPressed(PadButton b) => _pad.Pressed[(int)b];
+    public bool WasReleased(PadButton b) => _pad.Released[(int)b];
+
+    /// <summary>A key went down or up; several events may arrive between two frames.</summary>
+    public void SetKey(Key k, bool down)
     {
-        Array.Copy(_down, _wasDown, _down.Length);
-        PointerPressed = false;
-        PointerReleased = false;
-        FocusLost = false;
+        if (k <= Key.None || k >= Key.Count) return;
+        if (_keys.Set((int)k, down)) LastDevice = InputDevice.KeyboardAndMouse;
     }
 
-    public void SetKey(Key k, bool down) => _down[(int)k] = down;
+    /// <summary>A pad button went down or up.</summary>
+    public void SetPad(PadButton b, bool down)
+    {
+        if (b <= PadButton.None || b >= PadButton.Count) return;
+        if (_pad.Set((int)b, down)) LastDevice = InputDevice.Pad;
+    }
 
     /// <summary>Moves the pointer and presses or releases it, as a touch would.</summary>
     public void SetPointer(Vector2 position, bool down)
     {
         Pointer = position;
-        if (down && !PointerDown) PointerPressed = true;
+        if (down && !PointerDown)
+        {
+            PointerPressed = true;
+            LastDevice = InputDevice.KeyboardAndMouse;
+        }
         if (!down && PointerDown) PointerReleased = true;
         PointerDown = down;
+    }
+
+    /// <summary>Ends a frame: this frame's edges are spent, and taps shorter than the frame now let go.</summary>
+    internal void EndFrame()
+    {
+        _keys.EndFrame();
+        _pad.EndFrame();
+        PointerPressed = false;
+        PointerReleased = false;
+        FocusLost = false;
+    }
+
+    // An axis pushed past half way counts as using the pad; resting values (a trigger some drivers
+    // report half pressed until first touched) never cross it upwards.
+    private float Moved(float old, float value)
+    {
+        if (MathF.Abs(value) > 0.5f && MathF.Abs(old) <= 0.5f) LastDevice = InputDevice.Pad;
+        return value;
+    }
+
+    /// <summary>Down state with this frame's edges, for one device's buttons.</summary>
+    private sealed class Buttons
+    {
+        public readonly bool[] Down, Pressed, Released;
+        private readonly bool[] _upAtFrameEnd;
+
+        public Buttons(int count)
+        {
+            Down = new bool[count];
+            Pressed = new bool[count];
+            Released = new bool[count];
+            _upAtFrameEnd = new bool[count];
+        }
+
+        /// <summary>Applies one event; true when it was a press.</summary>
+        public bool Set(int i, bool down)
+        {
+            if (down)
+            {
+                if (_upAtFrameEnd[i]) { _upAtFrameEnd[i] = false; return false; }
+                if (Down[i]) return false;
+                Down[i] = true;
+                Pressed[i] = true;
+                return true;
+            }
+            if (!Down[i]) return false;
+            // Pressed and let go before anyone read it: it stays down through this frame.
+            if (Pressed[i]) _upAtFrameEnd[i] = true;
+            else
+            {
+                Down[i] = false;
+                Released[i] = true;
+            }
+            return false;
+        }
+
+        public void EndFrame()
+        {
+            Array.Clear(Pressed);
+            Array.Clear(Released);
+            for (int i = 0; i < Down.Length; i++)
+            {
+                if (!_upAtFrameEnd[i]) continue;
+                _upAtFrameEnd[i] = false;
+                Down[i] = false;
+                Released[i] = true;
+            }
+        }
     }
 }

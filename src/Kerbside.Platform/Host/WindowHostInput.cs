@@ -5,8 +5,10 @@ namespace Kerbside.Platform;
 
 /// <summary>
 /// Reads raylib's keyboard, mouse and first gamepad into the engine's <see cref="InputState"/>: the
-/// mouse is the one touch, keys map onto <see cref="Key"/>, the left stick steers and the triggers are
-/// the pedals.
+/// mouse is the one touch, keys map onto <see cref="Key"/> and pad buttons onto <see cref="PadButton"/>,
+/// the left stick steers and the triggers are the pedals. Key presses come from raylib's queue of key
+/// events as well as from the state at the frame, so a tap that began and ended between two frames
+/// is still a press.
 /// </summary>
 public static class WindowHostInput
 {
@@ -14,6 +16,9 @@ public static class WindowHostInput
     public const float StickDeadzone = 0.12f;
 
     private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly Key[] FromRaylibKey = BuildReverse();
+
+    private static readonly GamepadButton[] PadMap = BuildPadMap();
 
     /// <summary>The raylib key that stands for <paramref name="key"/>; <see cref="KeyboardKey.Null"/> for none.</summary>
     public static KeyboardKey ToRaylib(Key key) => key > Key.None && key < Key.Count ? Map[(int)key] : KeyboardKey.Null;
@@ -36,6 +41,39 @@ public static class WindowHostInput
         return m;
     }
 
+    private static Key[] BuildReverse()
+    {
+        int size = 0;
+        foreach (var rk in Map) size = Math.Max(size, (int)rk + 1);
+        var r = new Key[size];
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (Map[(int)k] != KeyboardKey.Null) r[(int)Map[(int)k]] = k;
+        return r;
+    }
+
+    /// <summary>The key raylib's code stands for; <see cref="Key.None"/> for keys the game does not know.</summary>
+    public static Key FromRaylib(int code) => code > 0 && code < FromRaylibKey.Length ? FromRaylibKey[code] : Key.None;
+
+    private static GamepadButton[] BuildPadMap()
+    {
+        var m = new GamepadButton[(int)PadButton.Count];
+        m[(int)PadButton.A] = GamepadButton.RightFaceDown;
+        m[(int)PadButton.B] = GamepadButton.RightFaceRight;
+        m[(int)PadButton.X] = GamepadButton.RightFaceLeft;
+        m[(int)PadButton.Y] = GamepadButton.RightFaceUp;
+        m[(int)PadButton.LeftShoulder] = GamepadButton.LeftTrigger1;
+        m[(int)PadButton.RightShoulder] = GamepadButton.RightTrigger1;
+        m[(int)PadButton.Back] = GamepadButton.MiddleLeft;
+        m[(int)PadButton.Start] = GamepadButton.MiddleRight;
+        m[(int)PadButton.LeftStick] = GamepadButton.LeftThumb;
+        m[(int)PadButton.RightStick] = GamepadButton.RightThumb;
+        m[(int)PadButton.DPadUp] = GamepadButton.LeftFaceUp;
+        m[(int)PadButton.DPadDown] = GamepadButton.LeftFaceDown;
+        m[(int)PadButton.DPadLeft] = GamepadButton.LeftFaceLeft;
+        m[(int)PadButton.DPadRight] = GamepadButton.LeftFaceRight;
+        return m;
+    }
+
     /// <summary>A stick axis with the dead zone removed and the rest rescaled to reach ±1.</summary>
     public static float Stick(float raw)
     {
@@ -51,12 +89,24 @@ public static class WindowHostInput
     public static bool Poll(InputState input, bool hadFocus)
     {
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // The queue first: a key pressed and let go since the last frame is down in the queue only.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var k = FromRaylib(code);
+            if (k == Key.None) continue;
+            // Already held: it was let go and pressed again in between.
+            if (input.IsDown(k) && !input.WasPressed(k)) input.SetKey(k, false);
+            input.SetKey(k, true);
+        }
         for (var k = Key.None + 1; k < Key.Count; k++)
         {
             var rk = Map[(int)k];
             if (rk != KeyboardKey.Null) input.SetKey(k, Raylib.IsKeyDown(rk));
         }
-        if (Raylib.IsGamepadAvailable(0))
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (var b = PadButton.None + 1; b < PadButton.Count; b++)
+            input.SetPad(b, pad && Raylib.IsGamepadButtonDown(0, PadMap[(int)b]));
+        if (pad)
         {
             input.PadSteer = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
             input.PadThrottle = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));

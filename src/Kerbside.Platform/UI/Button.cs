@@ -24,8 +24,24 @@ public sealed class Button : Image
     public Color4 LabelColor { get; set; } = Color4.White;
     /// <summary>A desktop key shown as a hint; pressing it presses the button.</summary>
     public Key Shortcut { get; set; }
+    /// <summary>The pad button that presses it, shown on the badge while the pad is in use.</summary>
+    public PadButton PadShortcut { get; set; }
     /// <summary>Shows the small key badge when <see cref="Shortcut"/> is set.</summary>
     public bool ShowShortcutHint { get; set; } = true;
+    /// <summary>
+    /// Its key and pad button act only on a second press within <see cref="UiSystem.ConfirmSeconds"/>
+    /// of real time (the first one arms it); a touch still acts at once. For steps that lose the run.
+    /// </summary>
+    public bool ConfirmShortcut { get; set; }
+    /// <summary>Armed by a first key or pad press and waiting for the second.</summary>
+    public bool Armed { get; internal set; }
+    /// <summary>Whether the pad (rather than the keyboard) armed it, so a prompt can name the right button.</summary>
+    public bool ArmedByPad { get; internal set; }
+    internal double ArmedAt { get; set; }
+    /// <summary>Its key presses it this frame: it is the front-most usable button carrying that key.</summary>
+    public bool KeyLive { get; internal set; }
+    /// <summary>Its pad button presses it this frame (front-most usable button carrying it).</summary>
+    public bool PadLive { get; internal set; }
     public bool Interactable { get; set; } = true;
     /// <summary>Acts on touch-down rather than release (pedals, arrows, horns).</summary>
     public bool PressOnDown { get; set; }

@@ -10,6 +10,9 @@ namespace Kerbside.Platform.UI;
 /// queued press, so a press from code or a touch both reach the listeners at the same point of a frame.
 /// Front to back means: higher canvas <see cref="Canvas.SortOrder"/>, then higher sibling
 /// <see cref="Widget.Order"/>, then later sibling, then child over parent.
+/// A key or pad button presses only the front-most usable button that carries it (one not covered
+/// by a blocking panel), so one key never does two things on one screen: a panel's own close button
+/// can carry the key that opened it.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -17,12 +20,18 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Widget> _drawList = new();
     private readonly List<SceneObject> _childScratch = new();
     private readonly List<Button> _pressing = new();
+    private readonly List<Panel> _covering = new();
+    private readonly bool[] _keyTaken = new bool[(int)Key.Count];
+    private readonly bool[] _padTaken = new bool[(int)PadButton.Count];
     private Engine? _engine;
     private Scene? _scene;
     private IReadOnlyList<Canvas> _canvases = Array.Empty<Canvas>();
     private IReadOnlyList<Button> _buttons = Array.Empty<Button>();
     private IReadOnlyList<Slider> _sliders = Array.Empty<Slider>();
     private Widget? _held;
+
+    /// <summary>Real seconds within which a second key press confirms a <see cref="Button.ConfirmShortcut"/> button.</summary>
+    public const double ConfirmSeconds = 3.0;
 
     /// <summary>Window pixels per layout pixel, from the last layout.</summary>
     public float Scale { get; private set; } = 1f;
@@ -45,6 +54,7 @@ public sealed class UiSystem : IEngineSystem
         Bind(scene);
         var input = _engine!.Input;
         Layout(input.ScreenSize);
+        ClaimShortcuts();
         HandlePointer(input);
         HandleShortcuts(input);
         DeliverPresses();
@@ -191,27 +201,62 @@ public sealed class UiSystem : IEngineSystem
         _held = null;
     }
 
+    /// <summary>
+    /// Gives each key and pad button to the front-most usable button that carries it. A blocking panel
+    /// drawn over a button's centre hides it from its key as from a touch.
+    /// </summary>
+    private void ClaimShortcuts()
+    {
+        for (int i = 0; i < _buttons.Count; i++) _buttons[i].KeyLive = _buttons[i].PadLive = false;
+        Array.Clear(_keyTaken);
+        Array.Clear(_padTaken);
+        _covering.Clear();
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var w = _drawList[i];
+            if (w is Panel { BlocksInput: true } panel) { _covering.Add(panel); continue; }
+            if (w is not Button b || !b.Interactable || (b.Shortcut == Key.None && b.PadShortcut == PadButton.None)) continue;
+            if (IsCovered(b)) continue;
+            if (b.Shortcut != Key.None && !_keyTaken[(int)b.Shortcut]) b.KeyLive = _keyTaken[(int)b.Shortcut] = true;
+            if (b.PadShortcut != PadButton.None && !_padTaken[(int)b.PadShortcut]) b.PadLive = _padTaken[(int)b.PadShortcut] = true;
+        }
+        _covering.Clear();
+    }
+
+    private bool IsCovered(Button b)
+    {
+        var centre = b.ScreenRect.Center;
+        for (int i = 0; i < _covering.Count; i++)
+            if (_covering[i].ScreenRect.Contains(centre)) return true;
+        return false;
+    }
+
     private void HandleShortcuts(InputState input)
     {
+        double now = _engine!.Clock.RealTime;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b.Shortcut == Key.None) continue;
-            bool down = input.IsDown(b.Shortcut) && b.IsActiveAndEnabled && b.Interactable && !IsCovered(b);
-            if (down && input.WasPressed(b.Shortcut)) b.Press();
+            if (b.Armed && (now - b.ArmedAt > ConfirmSeconds || !(b.KeyLive || b.PadLive))) b.Armed = false;
+            bool byKey = b.KeyLive && input.WasPressed(b.Shortcut);
+            bool byPad = b.PadLive && input.WasPressed(b.PadShortcut);
+            if (byKey || byPad)
+            {
+                if (!b.ConfirmShortcut || b.Armed) b.Press();
+                else Arm(b, byPad && !byKey, now);
+            }
+            bool down = (b.KeyLive && input.IsDown(b.Shortcut)) || (b.PadLive && input.IsDown(b.PadShortcut));
             b.IsHeld = down || ReferenceEquals(_held, b);
         }
     }
 
-    /// <summary>A blocking panel drawn over the button's centre hides it from its key as from a touch.</summary>
-    private bool IsCovered(Button b)
+    private void Arm(Button b, bool byPad, double now)
     {
-        int index = _drawList.IndexOf(b);
-        if (index < 0) return true;
-        var centre = b.ScreenRect.Center;
-        for (int i = index + 1; i < _drawList.Count; i++)
-            if (_drawList[i] is Panel { BlocksInput: true } panel && panel.ScreenRect.Contains(centre)) return true;
-        return false;
+        // One prompt at a time: arming one step lets go of any other.
+        for (int i = 0; i < _buttons.Count; i++) _buttons[i].Armed = false;
+        b.Armed = true;
+        b.ArmedByPad = byPad;
+        b.ArmedAt = now;
     }
 
     private void DeliverPresses()
@@ -237,6 +282,7 @@ public sealed class UiSystem : IEngineSystem
                 Guard.Line($"press of {b.Object.Path} dropped: the button is hidden or not interactable");
                 continue;
             }
+            b.Armed = false;
             trace.Press(b.Object);
             var listeners = b.Listeners;
             for (int k = 0; k < listeners.Count; k++)

@@ -71,6 +71,7 @@ public sealed class DrivingControls : Script
         BrakePedal.Color = BrakeColor;
         LeftButton.PressOnDown = RightButton.PressOnDown = GasPedal.PressOnDown = BrakePedal.PressOnDown = true;
         ViewButton.AddListener(OnViewButton);
+        ViewButton.PadShortcut = PadButton.Y;
         ApplyScheme();
     }
 

@@ -86,6 +86,7 @@ public static class GamePlayScene
         // bus while the bus waits for the car, and a demo or a test run must never stall on that.
         gm.populationLevels = GameSession.Options.Autoplay ? [] : TrafficAssembly.Build(scene, bus, gm).Groups;
         managerObject.AddComponent(gm);
+        PadMap.Apply(scene);
     }
 
     private static SceneObject BuildCamera(Scene scene, BusAssembly bus, out Camera camera, out DrivingCamera driving)

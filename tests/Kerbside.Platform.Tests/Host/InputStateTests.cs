@@ -54,3 +54,65 @@ public sealed class HeadlessHostTests
         Assert.Equal(70, game.Frame);
     }
 }
+
+public sealed class InputEventTests
+{
+    // Events fed before each frame ("+" down, "-" up), and per frame what a reader saw: pressed, held, released.
+    public static TheoryData<string, string[], string> Taps => new()
+    {
+        { "a tap inside one frame", ["+-", "", ""], "PH. ..R ..." },
+        { "a press held two frames", ["+", "", "-", ""], "PH. .H. ..R ..." },
+        { "let go and pressed again between frames", ["+", "-+", "-"], "PH. PHR ..R" },
+        { "two taps inside one frame", ["+-+-", ""], "PH. ..R" },
+        { "a release with nothing held", ["-", ""], "... ..." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void Key_and_pad_events_between_frames_are_each_seen_for_a_frame(string _, string[] events, string expected)
+    {
+        foreach (bool pad in new[] { false, true })
+        {
+            var seen = new List<string>();
+            using var game = new TestGame(scene =>
+                scene.CreateObject("Reader").AddComponent<Probe>().OnUpdate = s =>
+                {
+                    var i = s.Engine.Input;
+                    bool p = pad ? i.WasPressed(PadButton.A) : i.WasPressed(Key.F);
+                    bool h = pad ? i.IsDown(PadButton.A) : i.IsDown(Key.F);
+                    bool r = pad ? i.WasReleased(PadButton.A) : i.WasReleased(Key.F);
+                    seen.Add($"{(p ? 'P' : '.')}{(h ? 'H' : '.')}{(r ? 'R' : '.')}");
+                });
+            var input = game.Engine.Input;
+            foreach (var frame in events)
+            {
+                foreach (char c in frame)
+                {
+                    if (pad) input.SetPad(PadButton.A, c == '+');
+                    else input.SetKey(Key.F, c == '+');
+                }
+                game.Step();
+            }
+            Assert.Equal(expected, string.Join(' ', seen));
+        }
+    }
+
+    [Fact]
+    public void The_last_device_pressed_is_the_one_in_use()
+    {
+        using var game = new TestGame(_ => { });
+        var input = game.Engine.Input;
+        var seen = new List<InputDevice>();
+        void Then() { game.Step(); seen.Add(input.LastDevice); }
+
+        input.SetPad(PadButton.Start, true); Then();
+        input.SetKey(Key.W, true); Then();
+        input.PadThrottle = 0.5f; Then();          // a trigger resting half way is not a touch
+        input.PadSteer = -0.8f; Then();
+        input.SetPointer(new Vector2(4, 4), true); Then();
+        input.PadSteer = -0.9f; Then();            // held over, not pushed again
+
+        Assert.Equal([InputDevice.Pad, InputDevice.KeyboardAndMouse, InputDevice.KeyboardAndMouse, InputDevice.Pad,
+            InputDevice.KeyboardAndMouse, InputDevice.KeyboardAndMouse], seen);
+    }
+}

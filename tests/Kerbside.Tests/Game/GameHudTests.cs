@@ -61,24 +61,25 @@ public class GameHudTests
     }
 
     [Fact]
-    public void Every_cabin_shortcut_is_in_the_key_list_the_pause_panel_shows()
+    public void Every_key_and_pad_button_of_the_level_is_in_the_key_list_the_pause_panel_shows_on_one_row()
     {
         using var w = new OpenPanels();
-        var listed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (keys, _) in GameHud.KeyList)
-            foreach (var token in keys.Split([' ', ',', '/'], StringSplitOptions.RemoveEmptyEntries))
-                listed.Add(token);
-        foreach (var b in w.Buttons)
+        static HashSet<string> Tokens(string column) =>
+            new(column.Split([' ', ',', '/'], StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal);
+        var rows = GameHud.KeyList.Select(r => (Keys: Tokens(r.Key), Pads: Tokens(r.Pad))).ToList();
+        var buttons = w.Run.Engine.Scene!.Track<Button>();
+        int checkedButtons = 0;
+        foreach (var b in buttons)
         {
-            if (b.Shortcut == Key.None) continue;
-            string name = b.Shortcut switch
-            {
-                >= Key.Digit1 and <= Key.Digit4 => ((int)(b.Shortcut - Key.Digit1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Key.Escape => "Esc",
-                _ => b.Shortcut.ToString(),
-            };
-            Assert.True(listed.Contains(name), $"{b.Object.Path} answers {name}, which the key list leaves out");
+            if (b.Shortcut == Key.None && b.PadShortcut == PadButton.None) continue;
+            string key = b.Shortcut == Key.Backspace ? "Backspace" : ShortcutNames.Of(b.Shortcut);
+            string pad = ShortcutNames.Of(b.PadShortcut);
+            bool listed = rows.Any(r => (b.Shortcut == Key.None || r.Keys.Contains(key)) && r.Pads.Contains(pad));
+            Assert.True(listed, $"{b.Object.Path} answers {key} and {pad}, which no row of the key list names together");
+            Assert.True(b.Shortcut == Key.None || b.PadShortcut != PadButton.None, $"{b.Object.Path} has a key but no pad button");
+            checkedButtons++;
         }
+        Assert.True(checkedButtons > 20, $"only {checkedButtons} buttons with keys");
     }
 
     [Theory]

@@ -18,6 +18,7 @@ public sealed class UiDrawSystem : IEngineSystem
     private readonly byte[]? _boldTtf;
     private readonly UiTextures _textures = new();
     private readonly TextBlock[] _keyHints = new TextBlock[(int)Key.Count];
+    private readonly TextBlock?[] _padHints = new TextBlock?[(int)PadButton.Count];
     private UiFont? _regular;
     private UiFont? _bold;
     private Engine? _engine;
@@ -180,7 +181,12 @@ public sealed class UiDrawSystem : IEngineSystem
             block.Draw(labelLeft, r.X + r.Width, r.Center.Y, size, 1, Paint.ToColor(b.LabelColor, alpha));
         }
 
-        if (b.Shortcut != Key.None && b.ShowShortcutHint) DrawKeyHint(b.Shortcut, r, s, alpha);
+        if (b.ShowShortcutHint)
+        {
+            // The badge names what presses the button on the device in use, and only on the button it presses.
+            if (input.LastDevice == InputDevice.Pad) { if (b.PadLive) DrawPadHint(b.PadShortcut, r, s, alpha); }
+            else if (b.KeyLive) DrawKeyHint(b.Shortcut, r, s, alpha);
+        }
     }
 
     private void DrawIcon(Button b, Rect box, Color4 background, float alpha, IconKind kind)
@@ -209,9 +215,26 @@ public sealed class UiDrawSystem : IEngineSystem
         if (block == null)
         {
             block = new TextBlock();
-            block.Set(KeyName(key), _bold!);
+            block.Set(ShortcutNames.Of(key), _bold!);
             _keyHints[(int)key] = block;
         }
+        DrawBadge(block, r, s, alpha);
+    }
+
+    private void DrawPadHint(PadButton button, Rect r, float s, float alpha)
+    {
+        var block = _padHints[(int)button];
+        if (block == null)
+        {
+            block = new TextBlock();
+            block.Set(ShortcutNames.Of(button), _bold!);
+            _padHints[(int)button] = block;
+        }
+        DrawBadge(block, r, s, alpha);
+    }
+
+    private void DrawBadge(TextBlock block, Rect r, float s, float alpha)
+    {
         float size = 12f * s;
         float w = MathF.Max(block.Width(size) + 8 * s, 18 * s);
         float h = 18 * s;
@@ -220,19 +243,6 @@ public sealed class UiDrawSystem : IEngineSystem
         Paint.RoundedOutline(badge, 5 * s, MathF.Max(1f, s), Paint.ToColor(UiTheme.Accent, alpha * 0.9f));
         block.Draw(badge.X, badge.X + badge.Width, badge.Center.Y, size, 1, Paint.ToColor(Color4.White, alpha));
     }
-
-    internal static string KeyName(Key key) => key switch
-    {
-        >= Key.Digit1 and <= Key.Digit4 => ((int)(key - Key.Digit1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Key.Up => "\u2191",
-        Key.Down => "\u2193",
-        Key.Left => "\u2190",
-        Key.Right => "\u2192",
-        Key.Escape => "Esc",
-        Key.Backspace => "Bksp",
-        Key.LeftShift => "Shift",
-        _ => key.ToString(),
-    };
 
     // ---- sliders and texts --------------------------------------------------------------------
 

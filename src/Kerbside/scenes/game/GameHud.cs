@@ -13,21 +13,26 @@ namespace Kerbside.scenes.game;
 /// </summary>
 public sealed class GameHud
 {
-    /// <summary>Every cabin key, as the pause panel and the README list them.</summary>
-    public static readonly (string Key, string What)[] KeyList =
+    /// <summary>Every cabin key and its pad button, as the pause panel and the README list them.</summary>
+    public static readonly (string Key, string Pad, string What)[] KeyList =
     [
-        ("W / S or Up / Down", "gas and brake (hold brake to reverse)"),
-        ("A / D or Left / Right", "steer"), ("Space", "brake"), ("C", "change view"),
-        ("E", "start engine"), ("B", "seat belt"), ("H, then 1 / 2 / 3", "horn list, short / medium / long horn"),
-        ("V", "wipers"), ("R, then T / Y / U / I", "radio, songs 1 to 4"), ("M", "music on/off"), ("K", "wheel or arrow controls"),
-        ("F", "open / close the door, load luggage"), ("N", "skip the cut scene"), ("Esc", "pause / resume"),
+        ("W / S or Up / Down", "RT / LT", "gas and brake (hold brake to reverse)"),
+        ("A / D or Left / Right", "left stick", "steer"), ("Space", "LT", "brake"), ("C", "Y", "change view"),
+        ("E", "A", "start engine"), ("B", "B", "seat belt"),
+        ("H, then 1 / 2 / 3", "LB, then \u25C0 / \u25B2 / \u25B6", "horn list, short / medium / long horn"),
+        ("V", "R3", "wipers"),
+        ("R, then T / Y / U / I", "RB, then \u25C0 / \u25B2 / \u25B6 / \u25BC", "radio (again to close); each tune: a random song"),
+        ("M", "Back", "music on/off"), ("K", "L3", "wheel or arrow controls"),
+        ("F", "A", "open / close the door, load luggage"), ("N", "X", "skip the cut scene"), ("Esc", "Start", "pause / resume"),
+        ("Enter", "A", "next level (level complete)"),
+        ("Backspace twice", "X twice", "restart the level (panels)"), ("Q twice", "B twice", "back to the menu (panels)"),
     ];
 
     /// <summary>
-    /// The radio's songs sit on a row of letters of their own: the horn list owns 1 to 3, and both
+    /// The radio's tunes sit on a row of letters of their own: the horn list owns 1 to 3, and both
     /// panels can be open at once.
     /// </summary>
-    private static readonly Key[] SongKeys = [Key.T, Key.Y, Key.U, Key.I];
+    private static readonly Key[] TuneKeys = [Key.T, Key.Y, Key.U, Key.I];
 
     public SceneObject Root = null!;
     public SceneObject Cabin = null!;
@@ -41,6 +46,8 @@ public sealed class GameHud
     public Text Speed = null!, Fps = null!, Caption = null!, LevelTitle = null!;
     public Text AwardText = null!, TotalText = null!;
     public Button PauseButton = null!, ResumeButton = null!, NextButton = null!;
+    public Button PauseRestart = null!, PauseHome = null!, CompleteRestart = null!, CompleteHome = null!;
+    public Text PausePrompt = null!, CompletePrompt = null!;
 
     public static GameHud Build(Scene scene, GameManager gm)
     {
@@ -114,16 +121,20 @@ public sealed class GameHud
     private void BuildPanels(GameManager gm)
     {
         var scene = Root.Scene;
-        // Clear of the horn list above it (both can be open, and a covered button ignores its key) and
-        // of the caption line below.
-        var radio = Ui.Panel(Cabin, "radioFm", Ui.Center, Vector2.Zero, new(460, 220), active: false);
+        // A compact row in the left column, clear of the road ahead, below the mirror inset and above
+        // the steering wheel, so it covers neither the horn list nor anything the driver watches.
+        var radio = Ui.Panel(Cabin, "radioFm", Ui.TopLeft, new(160, 362), new(280, 92), active: false);
         RadioFm = radio.Object;
-        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.Top, new(0, 34), new(400, 40), 30, bold: true);
-        SongButtons = new Button[SongKeys.Length];
+        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.TopLeft, new(80, 18), new(140, 24), 17, TextAlign.Left, bold: true);
+        SongButtons = new Button[TuneKeys.Length];
         for (int i = 0; i < SongButtons.Length; i++)
-            SongButtons[i] = Ui.Button(RadioFm, $"song{i + 1}", $"Song {i + 1}", Ui.Center, new(-165 + i * 110, 10), new(96, 64), key: SongKeys[i]);
-        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-20, 20), new(32, 32), gm.CrossRadioButton, icon: IconKind.Cross, color: UiTheme.Danger);
-        Ui.Text(RadioFm, "hint", "A song plays in place of the music", Ui.Bottom, new(0, -34), new(420, 30), 18, color: UiTheme.TextMuted);
+        {
+            var tune = Ui.Button(RadioFm, $"song{i + 1}", $"Tune {i + 1}", Ui.Left, new(41 + i * 66, 14), new(60, 44), key: TuneKeys[i]);
+            tune.FontSize = 16;
+            SongButtons[i] = tune;
+        }
+        // The radio's own key closes it: on an open panel the cross is the front-most button carrying R.
+        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-18, 18), new(26, 26), gm.CrossRadioButton, Key.R, IconKind.Cross, UiTheme.Danger);
 
         // The level's own screens (guidance, fuel, judgements) hang from the same root later; the pause
         // and level-complete screens must still cover them.
@@ -131,17 +142,19 @@ public sealed class GameHud
         var pause = Ui.Overlay(Root, "levelPausePanel");
         pause.Order = overEverything;
         PausePanel = pause.Object;
-        var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(760, 560));
+        var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(820, 600));
         Ui.Text(box.Object, "title", "PAUSED", Ui.Top, new(0, 46), new(400, 50), 44, bold: true);
         ResumeButton = Ui.Button(box.Object, "resumeBtn", "RESUME", Ui.Top, new(-220, 120), new(200, 64), gm.ResumeButton, Key.Escape, IconKind.Play, UiTheme.Positive);
-        Ui.Button(box.Object, "restartBtn", "RESTART", Ui.Top, new(0, 120), new(200, 64), gm.RestartButton, Key.R, IconKind.Restart);
-        Ui.Button(box.Object, "homeBtn", "MENU", Ui.Top, new(220, 120), new(200, 64), gm.HomeButton, Key.Q, IconKind.Home);
+        PauseRestart = Ui.Button(box.Object, "restartBtn", "RESTART", Ui.Top, new(0, 120), new(200, 64), gm.RestartButton, Key.Backspace, IconKind.Restart);
+        PauseHome = Ui.Button(box.Object, "homeBtn", "MENU", Ui.Top, new(220, 120), new(200, 64), gm.HomeButton, Key.Q, IconKind.Home);
+        PausePrompt = Ui.Text(box.Object, "confirmText", "", Ui.Top, new(0, 172), new(700, 26), 19, bold: true, color: UiTheme.Warning);
         for (int i = 0; i < KeyList.Length; i++)
         {
-            var (key, what) = KeyList[i];
-            float row = 190 + i * 24;
-            Ui.Text(box.Object, "key" + i, key, Ui.Top, new(-150, row), new(300, 24), 18, TextAlign.Right, UiTheme.Accent);
-            Ui.Text(box.Object, "what" + i, what, Ui.Top, new(170, row), new(320, 24), 18, TextAlign.Left);
+            var (key, pad, what) = KeyList[i];
+            float row = 204 + i * 22;
+            Ui.Text(box.Object, "key" + i, key, Ui.Top, new(-250, row), new(220, 22), 16, TextAlign.Right, UiTheme.Accent);
+            Ui.Text(box.Object, "pad" + i, pad, Ui.Top, new(-52, row), new(164, 22), 16, TextAlign.Center, UiTheme.Warning);
+            Ui.Text(box.Object, "what" + i, what, Ui.Top, new(218, row), new(360, 22), 16, TextAlign.Left);
         }
 
         var complete = Ui.Overlay(Root, "levelCompletePanle");
@@ -153,10 +166,16 @@ public sealed class GameHud
         AwardText = Ui.Text(card.Object, "levelAwardText", "0", Ui.Top, new(150, 140), new(200, 40), 30, TextAlign.Right, bold: true);
         Ui.Text(card.Object, "totalLabel", "Points this level", Ui.Top, new(-110, 190), new(260, 40), 26, TextAlign.Left);
         TotalText = Ui.Text(card.Object, "totalCoinText", "0", Ui.Top, new(150, 190), new(200, 40), 30, TextAlign.Right, bold: true, color: UiTheme.Positive);
+        CompletePrompt = Ui.Text(card.Object, "confirmText", "", Ui.Top, new(0, 232), new(600, 26), 19, bold: true, color: UiTheme.Warning);
         NextButton = Ui.Button(card.Object, "nextBtn", "NEXT LEVEL", Ui.Bottom, new(0, -140), new(300, 70), gm.NextButtonLevelComplete, Key.Enter, IconKind.Next, UiTheme.Positive);
-        Ui.Button(card.Object, "restartBtn", "RESTART", Ui.Bottom, new(-120, -56), new(200, 56), gm.RestartButton, Key.R, IconKind.Restart);
-        Ui.Button(card.Object, "homeBtn", "MENU", Ui.Bottom, new(120, -56), new(200, 56), gm.HomeButton, Key.Q, IconKind.Home);
-        _ = scene;
+        CompleteRestart = Ui.Button(card.Object, "restartBtn", "RESTART", Ui.Bottom, new(-120, -56), new(200, 56), gm.RestartButton, Key.Backspace, IconKind.Restart);
+        CompleteHome = Ui.Button(card.Object, "homeBtn", "MENU", Ui.Bottom, new(120, -56), new(200, 56), gm.HomeButton, Key.Q, IconKind.Home);
+
+        // Restarting or leaving loses the run, so by key they ask for a second press; a click acts at once.
+        foreach (var b in new[] { PauseRestart, PauseHome, CompleteRestart, CompleteHome }) b.ConfirmShortcut = true;
+        var prompts = scene.CreateObject("confirmPrompts", Root);
+        prompts.AddComponent(new ConfirmPrompt { text = PausePrompt, steps = [(PauseRestart, "restart the level"), (PauseHome, "go back to the menu")] });
+        prompts.AddComponent(new ConfirmPrompt { text = CompletePrompt, steps = [(CompleteRestart, "restart the level"), (CompleteHome, "go back to the menu")] });
     }
 
     /// <summary>Hands the widgets to the level controller's fields.</summary>

@@ -9,7 +9,8 @@ namespace Kerbside.scenes.menu;
 /// Desktop keys for the menu. Arrows or Tab (Shift+Tab back) move a focus ring among the usable
 /// buttons of the panel on top, Enter presses the focused one and Esc presses the panel's back
 /// button; every press goes through <see cref="Button.Press"/>, so it is heard exactly like a click.
-/// A click with the pointer hides the ring until a key is used again.
+/// A click with the pointer hides the ring until a key is used again. A pad does the same with its
+/// d-pad (or the shoulders for Tab), A for Enter and B for Esc.
 /// </summary>
 public sealed class MenuKeyboard : Script
 {
@@ -47,10 +48,12 @@ public sealed class MenuKeyboard : Script
         int step = 0;
         bool tab = input.WasPressed(Key.Tab);
         if (tab) step = input.IsDown(Key.LeftShift) ? -1 : 1;
-        else if (input.WasPressed(Key.Right)) step = 1;
-        else if (input.WasPressed(Key.Left)) step = -1;
-        else if (input.WasPressed(Key.Down)) step = _page!.Columns;
-        else if (input.WasPressed(Key.Up)) step = -_page!.Columns;
+        else if (input.WasPressed(PadButton.RightShoulder)) step = 1;
+        else if (input.WasPressed(PadButton.LeftShoulder)) step = -1;
+        else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DPadRight)) step = 1;
+        else if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DPadLeft)) step = -1;
+        else if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DPadDown)) step = _page!.Columns;
+        else if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DPadUp)) step = -_page!.Columns;
 
         if (step != 0)
         {
@@ -63,12 +66,12 @@ public sealed class MenuKeyboard : Script
             _ringWanted = true;
         }
 
-        if (input.WasPressed(Key.Enter))
+        if (input.WasPressed(Key.Enter) || input.WasPressed(PadButton.A))
         {
             _ringWanted = true;
             _page![_focus].Press();
         }
-        else if (input.WasPressed(Key.Escape))
+        else if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
         {
             _page!.Back?.Press();
         }
