@@ -48,7 +48,7 @@ public static class GamePlayScene
         readouts.AddComponent(new HudReadouts { vehicle = bus.Vehicle, speed = hud.Speed, title = hud.LevelTitle, titleText = $"Level {LevelSelection.levelNo + 1}" });
         readouts.AddComponent(new PauseOnFocusLoss { pauseButton = hud.PauseButton });
         readouts.AddComponent(new LevelEndWatch { panel = hud.CompletePanel });
-        readouts.AddComponent(new Captions { text = hud.Caption, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
+        readouts.AddComponent(new Captions { text = hud.Caption, box = hud.CaptionBox, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
 
         var fps = scene.CreateObject("FPSCounter", hud.Root);
         fps.AddComponent(new FPSCounter { fpsText = hud.Fps });
