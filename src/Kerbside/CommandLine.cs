@@ -7,6 +7,9 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>How a player who set the game up as the README says asks for the options.</summary>
+    public const string HelpCommand = "dotnet run --project src/Kerbside -- --help";
+
     private static readonly Option<int?> LevelOption = new("--level") { Description = "Start level N (1 to 10) directly instead of the menu." };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "The autopilot drives and presses the buttons." };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "No window or sound; frames as fast as possible." };
@@ -14,6 +17,7 @@ public static class CommandLine
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save a screenshot (PNG) to PATH when the run ends." };
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write a JSON-lines record of what happened to PATH." };
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Keep the stored settings in DIR instead of the user's data folder." };
+    private static readonly Option<bool> LogToStderrOption = new("--log-to-stderr") { Description = "Also write the debug log's lines (handler faults, missing content) to stderr." };
     private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the one random source: the same seed and input give the same run." };
 
     static CommandLine()
@@ -54,6 +58,7 @@ public static class CommandLine
         root.Options.Add(TraceOption);
         root.Options.Add(DataDirOption);
         root.Options.Add(SeedOption);
+        root.Options.Add(LogToStderrOption);
         return root;
     }
 
@@ -69,7 +74,7 @@ public static class CommandLine
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine($"kerbside: {e.Message}");
-            error.WriteLine("Try 'Kerbside --help' for the options.");
+            error.WriteLine($"Try '{HelpCommand}' for the options.");
             exitCode = UsageError;
             return null;
         }
@@ -89,6 +94,7 @@ public static class CommandLine
             Trace = result.GetValue(TraceOption),
             DataDir = result.GetValue(DataDirOption),
             Seed = result.GetValue(SeedOption) ?? 1,
+            LogToStderr = result.GetValue(LogToStderrOption),
         };
     }
 }

@@ -12,4 +12,6 @@ public sealed record GameOptions
     public string? Trace { get; init; }
     public string? DataDir { get; init; }
     public int Seed { get; init; } = 1;
+    /// <summary>Also write the debug log's lines to stderr.</summary>
+    public bool LogToStderr { get; init; }
 }

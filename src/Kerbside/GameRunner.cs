@@ -14,9 +14,17 @@ public static class GameRunner
     /// <summary>Frames a headless run takes when neither --frames nor the autopilot ends it.</summary>
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>The folder named after the game in the user's data folder.</summary>
+    public const string DataFolderName = "Kerbside";
+
+    /// <summary>Where the run keeps its settings and its debug log: --data-dir, the user's data folder in a window, none headless.</summary>
+    public static string? DataDirectory(GameOptions options) =>
+        options.DataDir ?? (options.Headless ? null : SettingsStore.DefaultDirectory(DataFolderName));
+
     public static int Run(GameOptions options)
     {
         GameSession.Reset(options);
+        using var log = DebugLog.Open(DataDirectory(options), options.LogToStderr);
         using var engine = CreateEngine(options);
         if (options.Headless)
         {
@@ -30,7 +38,7 @@ public static class GameRunner
     {
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = options.DataDir ?? (options.Headless ? null : SettingsStore.DefaultDirectory()),
+            DataDirectory = DataDirectory(options),
             TracePath = options.Trace,
             Seed = options.Seed,
             Headless = options.Headless,

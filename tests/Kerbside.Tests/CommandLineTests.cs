@@ -32,13 +32,13 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var args = new[] { "--level", "4", "--autoplay", "--headless", "--frames", "30", "--screenshot", "a/b.png",
-            "--trace", "t.jsonl", "--data-dir", "d", "--seed", "42" };
+            "--trace", "t.jsonl", "--data-dir", "d", "--seed", "42", "--log-to-stderr" };
         var options = CommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out var exitCode);
         Assert.Equal(0, exitCode);
         Assert.Equal(new GameOptions
         {
             Level = 4, Autoplay = true, Headless = true, Frames = 30, Screenshot = "a/b.png",
-            Trace = "t.jsonl", DataDir = "d", Seed = 42,
+            Trace = "t.jsonl", DataDir = "d", Seed = 42, LogToStderr = true,
         }, options);
     }
 
@@ -50,5 +50,20 @@ public class CommandLineTests
         Assert.Null(options);
         Assert.Equal(0, exitCode);
         Assert.Contains("--autoplay", output.ToString());
+    }
+
+    [Fact]
+    public void A_bad_option_points_at_a_help_command_that_works_from_a_checkout()
+    {
+        var error = new StringWriter();
+        CommandLine.Parse(["--bogus"], TextWriter.Null, error, out _);
+        Assert.Contains($"'{CommandLine.HelpCommand}'", error.ToString());
+        // The command names the game's project by its path from the repository's root.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Kerbside.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var project = CommandLine.HelpCommand.Split(' ')[3];
+        Assert.True(File.Exists(Path.Combine(root.FullName, project, "Kerbside.csproj")), $"{project} is not the game's project");
+        Assert.EndsWith("-- --help", CommandLine.HelpCommand);
     }
 }

@@ -1,9 +1,9 @@
 """Builds every sound and piece of music of the game from scratch.
 
-    python3 build.py SOUNDS_DIR MUSIC_DIR
+    python3 build.py SOUNDS_DIR MUSIC_DIR [FILE...]
 
 Writes the clips, captions.json and the README (with each file's measured length) into SOUNDS_DIR
-and the music into MUSIC_DIR. Every random choice is seeded, so two runs write identical files.
+and the music into MUSIC_DIR; given FILE names, it makes only those. Every random choice is seeded, so two runs write identical files.
 """
 import importlib
 import json
@@ -49,6 +49,11 @@ CATALOGUE = [
     (f"announcement_{i + 1}.wav", SOUNDS, "voices", "announcement", (i,), VOICE,
      "two-tone chime, then the next-stop announcement") for i in range(5)
 ] + [
+    ("announcement_arrival.wav", SOUNDS, "voices", "arrival", (), VOICE,
+     "two-tone chime, then the first level's first stop by name, as its door opens"),
+    ("announcement_chime.wav", SOUNDS, "voices", "chime_only", (), VOICE,
+     "the two-tone chime alone, for an announcement a level leaves unsaid"),
+] + [
     (f"radio_{i + 1}.wav", SOUNDS, "voices", "radio", (i,), VOICE, desc) for i, desc in enumerate((
         "radio station ident: brass sting and presenter",
         "radio traffic news over a music bed",
@@ -90,6 +95,7 @@ def captions():
          "shout_man.wav": voices.MAN_TEXT, "shout_woman.wav": voices.WOMAN_TEXT}
     for i in range(5):
         c[f"announcement_{i + 1}.wav"] = voices.station_text(i)
+    c["announcement_arrival.wav"] = voices.ARRIVAL_TEXT
     for i, text in enumerate(voices.RADIO_CAPTIONS):
         c[f"radio_{i + 1}.wav"] = text
     return c
@@ -135,10 +141,13 @@ def write_readme(sounds_dir, music_dir, template):
 
 
 def main():
-    sounds_dir, music_dir = sys.argv[1], sys.argv[2]
+    sounds_dir, music_dir, only = sys.argv[1], sys.argv[2], set(sys.argv[3:])
+    unknown = only - {e[0] for e in CATALOGUE}
+    if unknown:
+        sys.exit(f"build: not in the catalogue: {', '.join(sorted(unknown))}")
     here = os.path.dirname(os.path.abspath(__file__))
     # Longest first, so the songs do not leave one worker finishing alone at the end.
-    jobs = sorted(CATALOGUE, key=lambda e: e[3] != "SONGS")
+    jobs = sorted((e for e in CATALOGUE if not only or e[0] in only), key=lambda e: e[3] != "SONGS")
     with multiprocessing.Pool(min(len(jobs), os.cpu_count() or 1)) as pool:
         results = pool.starmap(make, [(e, sounds_dir, music_dir) for e in jobs])
     with open(os.path.join(sounds_dir, "captions.json"), "w") as f:

@@ -21,13 +21,16 @@ RADIO = ["highpass", "160", "lowpass", "7000", "equalizer", "3000", "1q", "2"] +
 
 STREETS = ["Harbour Quay", "Market Square", "Station Street", "Victoria Road", "Mill Lane"]
 
-FIRST_STOP_TEXT = "Kerbside Central. Luggage by the hatch, please."
+# The first level's luggage stop, where the bus's door also opens to say where it is.
+FIRST_STOP = "Ferry Terminal"
+FIRST_STOP_TEXT = f"{FIRST_STOP}. Luggage by the hatch, please."
+ARRIVAL_TEXT = f"This is {FIRST_STOP}."
 MAN_TEXT = "Hey! Watch out!"
 WOMAN_TEXT = "Oh! Careful!"
 
 RADIO_TEXT = [
     "Kerbside F M. The sound of the city.",
-    "Traffic news now. Roadworks on Mill Lane, so allow a little extra time.",
+    "Traffic news now. Roadworks on the ring road, so allow a little extra time.",
     "And the weather for Kerbside: sunny spells this afternoon, with a light breeze off the harbour.",
     "It's drive time on Kerbside F M. Here's one for the journey home.",
 ]
@@ -45,8 +48,23 @@ def first_stop(rng):
 
 
 def announcement(rng, i):
+    return _announce(station_text(i))
+
+
+def arrival(rng):
+    return _announce(ARRIVAL_TEXT)
+
+
+def chime_only(rng):
+    """The announcement chime with no words, for a level that has nothing to say at that moment."""
+    out = dsp.silence(len(jingles.chime(SR)) + dsp.secs(0.1, SR))
+    dsp.add_into(out, jingles.chime(SR), 0, 0.45)
+    return studio.sox_fx([out], SR, SPEAKER), SR
+
+
+def _announce(text):
     chime = jingles.chime(SR)
-    v = studio.speak(station_text(i), sr=SR, **BUS_VOICE)
+    v = studio.speak(text, sr=SR, **BUS_VOICE)
     at = dsp.secs(0.95, SR)
     out = dsp.silence(max(len(chime), at + len(v)) + dsp.secs(0.1, SR))
     dsp.add_into(out, chime, 0, 0.45)

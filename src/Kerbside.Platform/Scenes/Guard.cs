@@ -1,13 +1,16 @@
 namespace Kerbside.Platform.Scenes;
 
 /// <summary>
-/// Runs one handler and keeps an exception inside it: the handler stops, one line goes to stderr, and
-/// the scene runs on.
+/// Runs one handler and keeps an exception inside it: the handler stops, one line goes to the
+/// diagnostic output (stderr unless the application points it at a log), and the scene runs on.
 /// </summary>
 public static class Guard
 {
-    /// <summary>Where diagnostic lines go; tests swap it to read them.</summary>
+    /// <summary>Where diagnostic lines go; the application may point it at a log file, tests swap it to read them.</summary>
     public static TextWriter Output { get; set; } = Console.Error;
+
+    /// <summary>Put before every line, so that a line on a shared stream says whose it is.</summary>
+    public static string Prefix { get; set; } = "";
 
     public static void Run<T>(T target, Action<T> action, string what)
     {
@@ -28,7 +31,7 @@ public static class Guard
     }
 
     /// <summary>One line, always: breaks inside a message (or an address someone typed) are flattened.</summary>
-    public static void Line(string message) => Output.WriteLine("kerbside: " + OneLine(message));
+    public static void Line(string message) => Output.WriteLine(Prefix + OneLine(message));
 
     private static string OneLine(string s) =>
         s.AsSpan().IndexOfAny('\r', '\n') < 0 ? s : s.Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ');

@@ -41,7 +41,8 @@ public sealed class SettingsStore
     public string? Directory { get; }
 
     /// <summary>The user's own data folder for the game, created if absent.</summary>
-    public static string DefaultDirectory()
+    /// <summary>The application's own folder, named <paramref name="application"/>, in the user's data folder.</summary>
+    public static string DefaultDirectory(string application)
     {
         // Roaming data on Windows; on Unix .NET maps this folder to $XDG_DATA_HOME or ~/.local/share,
         // and on macOS to ~/Library/Application Support.
@@ -51,7 +52,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException) { root = ""; }
         // A user without a home folder still gets a working store for this session.
         if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
-        return Path.Combine(root, "Kerbside");
+        return Path.Combine(root, application);
     }
 
     public int GetInt(string key) => GetInt(key, 0);

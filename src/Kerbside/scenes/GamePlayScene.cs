@@ -23,7 +23,8 @@ public static class GamePlayScene
         // Weak machines get the lighter city; the level start lowers the rest of the quality itself.
         var memory = scene.Engine?.Device.SystemMemoryMb ?? 4096;
         GameWorld.Build(scene, quality: memory <= 2048 ? Kerbside.scenes.city.CityQuality.Low : Kerbside.scenes.city.CityQuality.High);
-        var audio = GameAudio.Build(scene);
+        var plans = LevelPlans.LoadDefault(GameWorld.Map);
+        var audio = GameAudio.Build(scene, plans[Math.Clamp(LevelSelection.levelNo, 0, plans.Count - 1)]);
         var bus = BusAssembly.Build(scene);
 
         var managerObject = scene.CreateObject("GameManager");
@@ -53,7 +54,7 @@ public static class GamePlayScene
             title = hud.CompletePanel.Find("card/title")!.GetComponent<Text>()!,
             next = hud.NextButton,
         });
-        readouts.AddComponent(new Captions { text = hud.Caption, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
+        readouts.AddComponent(new Captions { text = hud.Caption, box = hud.CaptionBox, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
 
         var fps = scene.CreateObject("FPSCounter", hud.Root);
         fps.AddComponent(new FPSCounter { fpsText = hud.Fps });
@@ -80,7 +81,7 @@ public static class GamePlayScene
         // The first level's door buttons run the bus's own door chain.
         hud.DoorOpenButton.GetComponent<Button>()!.AddListener(bus.Player.DoorOpenButton);
         hud.DoorCloseButton.GetComponent<Button>()!.AddListener(bus.Player.DoorClose);
-        Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, LevelPlans.LoadDefault(GameWorld.Map));
+        Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, plans);
         if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map);
         // The autopilot plays without ambient traffic: it cannot yet untangle a car that waits for the
         // bus while the bus waits for the car, and a demo or a test run must never stall on that.

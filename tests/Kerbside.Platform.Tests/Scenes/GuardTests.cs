@@ -29,7 +29,6 @@ public sealed class GuardTests
         game.Step();
 
         var line = Assert.Single(capture.Lines);
-        Assert.StartsWith("kerbside: ", line);
         Assert.Contains("Update", line);
         Assert.Contains("Stops/Stop1", line);
         Assert.Contains(nameof(InvalidOperationException), line);

@@ -122,7 +122,7 @@ public sealed class SettingsStoreTests
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", dataHome);
-            Assert.Equal(Path.Combine(dataHome, "Kerbside"), SettingsStore.DefaultDirectory());
+            Assert.Equal(Path.Combine(dataHome, "SomeApp"), SettingsStore.DefaultDirectory("SomeApp"));
             Assert.True(Directory.Exists(dataHome));
         }
         finally

@@ -7,14 +7,22 @@ namespace Kerbside.scenes.game;
 
 /// <summary>
 /// Shows the words of every spoken announcement and shout at the bottom of the screen while it plays,
-/// for players who can't hear or play muted.
+/// for players who can't hear or play muted, on a dark box that keeps them readable over the street.
 /// </summary>
 public sealed class Captions : Script
 {
+    /// <summary>Layout pixels: 26 of 720 rows reads at arm's length, and two lines fit a 4:3 screen's 960.</summary>
+    public const float FontSize = 26f, MaxWidth = 880f;
+    private const float LineHeight = 34f, Padding = 24f;
+    // DejaVu Sans averages a little over half its size per character; a margin keeps long words in.
+    private const float CharWidth = FontSize * 0.58f;
+    private static readonly int LineChars = (int)((MaxWidth - Padding * 2) / CharWidth);
+
     private static Dictionary<string, string>? s_words;
     private double _until;
 
     public Text text = null!;
+    public Panel? box;
     public SoundSource source = null!;
 
     /// <summary>Words by clip name (file name without extension), from the sounds' caption file.</summary>
@@ -23,13 +31,13 @@ public sealed class Captions : Script
     public override void Start()
     {
         source.OneShotStarted += Show;
-        text.Value = "";
+        Set("");
     }
 
     private void Show(AudioClip clip)
     {
         if (!Words.TryGetValue(clip.Name, out var words)) return;
-        text.Value = words;
+        Set(words);
         // Short clips still stay long enough to read.
         _until = Scene.Time + Math.Max(clip.Length, 2.5f) + 0.3f;
     }
@@ -38,9 +46,40 @@ public sealed class Captions : Script
     {
         if (_until > 0 && Scene.Time >= _until)
         {
-            text.Value = "";
+            Set("");
             _until = 0;
         }
+    }
+
+    private void Set(string words)
+    {
+        var lines = Wrap(words, LineChars);
+        text.Value = string.Join('\n', lines);
+        if (box == null) return;
+        int longest = 0;
+        foreach (var l in lines) longest = Math.Max(longest, l.Length);
+        box.Size = new System.Numerics.Vector2(
+            Math.Min(MaxWidth, longest * CharWidth + Padding * 2), lines.Count * LineHeight + Padding);
+        box.Object.SetActive(words.Length > 0);
+    }
+
+    /// <summary>Breaks <paramref name="words"/> between words into lines of at most <paramref name="width"/> characters.</summary>
+    public static List<string> Wrap(string words, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in words.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0 || lines.Count == 0) lines.Add(line.ToString());
+        return lines;
     }
 
     private static Dictionary<string, string> Load()

@@ -44,6 +44,7 @@ public sealed class GameHud
     public Slider FuelSlider = null!;
     public SceneObject FuelFill = null!;
     public Text Speed = null!, Fps = null!, Caption = null!, LevelTitle = null!;
+    public Panel CaptionBox = null!;
     public Text AwardText = null!, TotalText = null!;
     public Button PauseButton = null!, ResumeButton = null!, NextButton = null!;
     public Button PauseRestart = null!, PauseHome = null!, CompleteRestart = null!, CompleteHome = null!;
@@ -114,7 +115,15 @@ public sealed class GameHud
 
         Fps = Ui.Text(c, "fpsText", "", Ui.BottomLeft, new(60, -14), new(120, 20), 14, TextAlign.Left, UiTheme.TextMuted);
         Fps.Traced = false;
-        Caption = Ui.Text(Root, "caption", "", Ui.Bottom, new(0, -230), new(1000, 40), 26, color: Color4.White);
+        // A dark, see-through box under the words, so they read over a bright street; it is sized to
+        // the words when they change, and shown only while there are some.
+        CaptionBox = Ui.Panel(Root, "captionBox", Ui.Bottom, new(0, -236), new(Captions.MaxWidth, 56), active: false);
+        CaptionBox.BlocksInput = false;
+        CaptionBox.Color = new Color4(0.02f, 0.03f, 0.05f, 0.72f);
+        CaptionBox.Roundness = 12;
+        Caption = Ui.Text(CaptionBox.Object, "caption", "", Ui.Center, Vector2.Zero, Vector2.Zero, Captions.FontSize, color: Color4.White);
+        Caption.AnchorMin = Vector2.Zero;
+        Caption.AnchorMax = Vector2.One;
         LevelTitle = Ui.Text(Root, "levelTitle", "", Ui.Top, new(0, 40), new(600, 40), 28, bold: true);
     }
 

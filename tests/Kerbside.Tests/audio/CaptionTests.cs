@@ -1,0 +1,92 @@
+using System.Reflection;
+using Kerbside.Platform.Audio;
+using Kerbside.Tests.Assembly;
+using Kerbside.audio;
+using Kerbside.scenes.game;
+using Kerbside.scenes.levels;
+
+namespace Kerbside.Tests.audio;
+
+public class CaptionTests
+{
+    public static TheoryData<int> Levels() => Kerbside.Tests.Levels.ShippedLevels.Numbers();
+
+    /// <summary>Every clip the level scene's sound catalogue holds, with the field it sits in.</summary>
+    private static List<(string Field, AudioClip Clip)> CatalogueClips(SoundControl catalogue)
+    {
+        var clips = new List<(string, AudioClip)>();
+        foreach (var f in typeof(SoundControl).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.GetValue(catalogue) is AudioClip c) clips.Add((f.Name, c));
+            else if (f.GetValue(catalogue) is AudioClip[] many)
+                for (int i = 0; i < many.Length; i++) clips.Add(($"{f.Name}[{i}]", many[i]));
+        }
+        return clips;
+    }
+
+    private static IReadOnlyList<string> AllStopNames()
+    {
+        var names = new HashSet<string>(LevelPlan.AnnouncementNames, StringComparer.Ordinal);
+        foreach (var s in GameWorld.Map.Stops) names.Add(s.Name);
+        return [.. names];
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Whatever_the_level_can_say_names_only_the_stops_it_serves(int level)
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(level, dir.Path, autoplay: false);
+        var served = run.Content.Plans[level - 1].Stops.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var (field, clip) in CatalogueClips(SoundControl.instance!))
+        {
+            if (!Captions.Words.TryGetValue(clip.Name, out var words)) continue;
+            foreach (var stop in AllStopNames())
+                Assert.False(words.Contains(stop, StringComparison.Ordinal) && !served.Contains(stop),
+                    $"level {level}: {field} ({clip.Name}) says \"{words}\", but the level does not stop at {stop}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_announcement_zone_names_the_stop_at_the_end_of_its_leg(int level)
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(level, dir.Path, autoplay: false);
+        var plan = run.Content.Plans[level - 1];
+        var clips = SoundControl.instance!.announsments;
+        foreach (var zone in plan.Announcements)
+        {
+            var stop = plan.Stops.First(s => s.Leg == zone.Leg).Name;
+            Assert.Contains(stop, Words(clips[zone.Zone - 1]));
+        }
+    }
+
+    [Fact]
+    public void The_first_levels_door_names_the_stop_it_opens_at_then_the_stop_it_drives_on_to()
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(1, dir.Path, autoplay: false);
+        var plan = run.Content.Plans[0];
+        var catalogue = SoundControl.instance!;
+        // The door opens on the second announcement and closes on the third.
+        Assert.Contains(plan.FirstStop.Name, Words(catalogue.announsments[1]));
+        Assert.Contains(plan.Destination.Name, Words(catalogue.announsments[2]));
+        Assert.StartsWith(plan.FirstStop.Name, Words(catalogue.announcementVoice));
+    }
+
+    [Fact]
+    public void Every_spoken_clip_of_the_catalogue_has_its_words()
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(1, dir.Path, autoplay: false);
+        var catalogue = SoundControl.instance!;
+        foreach (var clip in catalogue.announsments.Append(catalogue.announcementVoice).Concat(catalogue.radios)
+                     .Append(catalogue.manShout).Append(catalogue.womanShout))
+            Assert.True(clip.Name == Path.GetFileNameWithoutExtension(GameAudio.ChimeOnly) || Captions.Words.ContainsKey(clip.Name),
+                $"{clip.Name} is spoken but has no caption");
+    }
+
+    private static string Words(AudioClip clip) =>
+        Captions.Words.TryGetValue(clip.Name, out var w) ? w : $"(no words for {clip.Name})";
+}
