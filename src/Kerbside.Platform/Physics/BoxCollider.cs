@@ -44,5 +44,5 @@ public sealed class BoxCollider : Collider, ICopyable
         SeenShapeVersion = ShapeVersion;
     }
 
-    public Component Copy() => new BoxCollider { Center = _center, Size = _size, IsTrigger = IsTrigger };
+    public Component Copy() => new BoxCollider { Center = _center, Size = _size, IsTrigger = IsTrigger, BlocksViewOnly = BlocksViewOnly };
 }

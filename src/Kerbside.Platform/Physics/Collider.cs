@@ -16,6 +16,13 @@ public abstract class Collider : Component
 
     public bool IsTrigger { get; set; }
 
+    /// <summary>
+    /// Stands in the way of views only: no body collides with it, no trigger sees it, and only a
+    /// <see cref="PhysicsWorld.SphereCast"/> (or a ray that asks) meets it. Set before the physics first
+    /// sees the collider; a view blocker stays where it was then.
+    /// </summary>
+    public bool BlocksViewOnly { get; set; }
+
     /// <summary>The rigid body this collider moves with: on its object or its nearest ancestor.</summary>
     public Rigidbody? AttachedRigidbody => Object.GetComponentInParent<Rigidbody>();
 

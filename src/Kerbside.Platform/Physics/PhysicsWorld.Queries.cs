@@ -2,15 +2,16 @@ using System.Numerics;
 
 namespace Kerbside.Platform.Physics;
 
-/// <summary>Questions scripts ask the world between steps: what a ray meets, what overlaps a box.</summary>
+/// <summary>Questions scripts ask the world between steps: what a ray or a ball meets, what overlaps a box.</summary>
 public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// The nearest solid collider (triggers too when asked) or the ground plane along a ray.
     /// Colliders of <paramref name="ignore"/> are passed through, so a car can look ahead from inside itself.
+    /// View blockers count only when <paramref name="includeViewBlockers"/> is set.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
-        bool includeTriggers = false, Rigidbody? ignore = null, bool includeGround = true)
+        bool includeTriggers = false, Rigidbody? ignore = null, bool includeGround = true, bool includeViewBlockers = false)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return false;
@@ -32,6 +33,7 @@ public sealed partial class PhysicsWorld
 
         _scratch.Clear();
         _grid.QuerySegment(origin, dir, best, _scratch);
+        if (includeViewBlockers) _viewGrid.QuerySegment(origin, dir, best, _scratch);
         for (int i = 0; i < _movers.Count; i++) _scratch.Add(_movers[i]);
         for (int i = 0; i < _scratch.Count; i++)
         {
@@ -40,6 +42,47 @@ public sealed partial class PhysicsWorld
             if (ignore != null && c.Body == ignore) continue;
             c.RefreshWorldShape();
             if (((BoxCollider)c).World.Raycast(origin, dir, best, out float d, out var n) && d <= best)
+            {
+                best = d;
+                hit = new RaycastHit(c, origin + dir * d, n, d);
+                found = true;
+            }
+        }
+        _scratch.Clear();
+        return found;
+    }
+
+    /// <summary>
+    /// A ball of <paramref name="radius"/> swept from <paramref name="origin"/> along <paramref name="direction"/>
+    /// against what stands still: static solid colliders and view blockers. Moving colliders (vehicles,
+    /// people), triggers and the ground are passed by, and so is a box the ball already touches at its
+    /// start, so a cast from inside a crown still finds the wall beyond it. Each box counts as grown
+    /// by the radius on every side, so the ball meets a corner a little early: what it finds is never
+    /// closer than <paramref name="radius"/> to the ball's centre at <see cref="RaycastHit.Point"/>.
+    /// The distance is how far the centre travels before touching.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return false;
+        Refresh();
+        var dir = Vector3.Normalize(direction);
+        var end = origin + dir * maxDistance;
+        var grow = new Vector3(MathF.Max(radius, 0f));
+        var swept = new Aabb(Vector3.Min(origin, end) - grow, Vector3.Max(origin, end) + grow);
+        _scratch.Clear();
+        _grid.Query(swept, _scratch);
+        _viewGrid.Query(swept, _scratch);
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (!c.Participates || c.IsTrigger || !swept.Overlaps(c.Bounds)) continue;
+            var grown = ((BoxCollider)c).World;
+            grown.Half += grow;
+            if (grown.Contains(origin)) continue;
+            if (grown.Raycast(origin, dir, best, out float d, out var n) && d < best)
             {
                 best = d;
                 hit = new RaycastHit(c, origin + dir * d, n, d);

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
     private readonly Scene _scene;
     private readonly StaticGrid _grid = new();
     private readonly List<Collider> _statics = new();
+    // Camera-only blockers live apart, so that contacts, triggers, wheels and rays never pay for them.
+    private readonly StaticGrid _viewGrid = new();
+    private readonly List<Collider> _viewBlockers = new();
     private readonly List<Collider> _movers = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _scratch = new();
@@ -219,6 +222,8 @@ public sealed partial class PhysicsWorld
         // Colliders that left the scene by a component's own destruction never say so; sweep them out.
         for (int i = _statics.Count - 1; i >= 0; i--)
             if (_statics[i].IsDestroyed) { _grid.Remove(_statics[i]); _statics.RemoveAt(i); }
+        for (int i = _viewBlockers.Count - 1; i >= 0; i--)
+            if (_viewBlockers[i].IsDestroyed) { _viewGrid.Remove(_viewBlockers[i]); _viewBlockers.RemoveAt(i); }
 
         _movers.Clear();
         var bodies = _bodies;
@@ -227,6 +232,16 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (c.IsDestroyed) continue;
+            if (c.BlocksViewOnly)
+            {
+                if (!c.InGrid)
+                {
+                    c.RefreshWorldShape();
+                    _viewGrid.Insert(c);
+                    _viewBlockers.Add(c);
+                }
+                continue;
+            }
             var body = c.Object.GetComponentInParent<Rigidbody>();
             c.Body = body;
             if (body != null || c.IsMover)

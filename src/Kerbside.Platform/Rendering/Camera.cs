@@ -10,6 +10,9 @@ namespace Kerbside.Platform.Rendering;
 public sealed class Camera : Component
 {
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Parallel projection: no perspective, <see cref="OrthographicSize"/> metres from the bottom of the view to the top.</summary>
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 60f;
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 120f;
     public int Priority { get; set; }

@@ -177,12 +177,17 @@ public sealed class RenderSystem : IEngineSystem
 
         var bg = camera.Background;
         Raylib.ClearBackground(GpuMeshes.ToColor(bg));
-        var cam3 = new Camera3D(pos, pos + fwd, up, camera.FieldOfView, CameraProjection.Perspective);
+        // raylib takes an orthographic camera's field of view as the height of the view in world units.
+        var cam3 = camera.Orthographic
+            ? new Camera3D(pos, pos + fwd, up, camera.OrthographicSize, CameraProjection.Orthographic)
+            : new Camera3D(pos, pos + fwd, up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, far * 1.02f);
-        DrawSky(cam3, fwd, bg, width, height);
+        if (!camera.Orthographic) DrawSky(cam3, fwd, bg, width, height);
 
         Raylib.BeginMode3D(cam3);
-        var frustum = Frustum.ForCamera(pos, fwd, up, camera.FieldOfView, aspect, camera.Near, far);
+        var frustum = camera.Orthographic
+            ? Frustum.ForOrthographic(pos, fwd, up, camera.OrthographicSize, aspect, camera.Near, far)
+            : Frustum.ForCamera(pos, fwd, up, camera.FieldOfView, aspect, camera.Near, far);
         var sunDir = sun?.Direction ?? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
         float intensity = sun?.Intensity ?? 1f;
         var sunColor = (sun?.Color ?? new Color4(1f, 0.97f, 0.9f)).Scale(intensity);

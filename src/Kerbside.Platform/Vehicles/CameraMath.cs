@@ -22,6 +22,15 @@ internal static class CameraMath
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The turn in radians, in (-pi, pi], that takes <paramref name="from"/> to <paramref name="to"/> the short way round.</summary>
+    public static float AngleBetween(float from, float to)
+    {
+        float d = (to - from) % MathF.Tau;
+        if (d > MathF.PI) d -= MathF.Tau;
+        else if (d <= -MathF.PI) d += MathF.Tau;
+        return d;
+    }
+
     /// <summary>Frame-rate independent approach: the share of the gap closed in <paramref name="dt"/>.</summary>
     public static float Smoothing(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * dt);
 }

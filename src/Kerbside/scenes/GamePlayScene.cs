@@ -90,7 +90,10 @@ public static class GamePlayScene
         PadMap.Apply(scene);
     }
 
-    private static SceneObject BuildCamera(Scene scene, BusAssembly bus, out Camera camera, out DrivingCamera driving)
+    /// <summary>The stored setting of the top view's orientation: 0 heading-up, 1 north-up.</summary>
+    public const string TopOrientationSetting = "TopViewNorthUp";
+
+    internal static SceneObject BuildCamera(Scene scene, BusAssembly bus, out Camera camera, out DrivingCamera driving)
     {
         var rig = scene.CreateObject("vehicleCamera");
         var eye = scene.CreateObject("eye", rig);
@@ -102,8 +105,10 @@ public static class GamePlayScene
             WheelAnchor = bus.Parts.AnchorWheel,
             FixedAnchor = bus.Parts.AnchorFixed,
             CinematicAnchor = bus.Parts.AnchorCinematic,
-            // High enough to read the streets around the bus from above.
-            TopHeight = 70f,
+            // Above every roof; the view is parallel, so this height sets no scale, only what may stand in the way.
+            TopHeight = 45f,
+            TopSize = 60f,
+            TopOrientationSetting = TopOrientationSetting,
         });
         return rig;
     }

@@ -30,6 +30,14 @@ public readonly struct Frustum
         return new Frustum(view * proj);
     }
 
+    /// <summary>A box-shaped view volume: <paramref name="height"/> metres tall, as wide as the aspect makes it.</summary>
+    public static Frustum ForOrthographic(Vector3 position, Vector3 forward, Vector3 up, float height, float aspect, float near, float far)
+    {
+        var view = Matrix4x4.CreateLookAt(position, position + forward, up);
+        var proj = Matrix4x4.CreateOrthographic(height * aspect, height, near, far);
+        return new Frustum(view * proj);
+    }
+
     private static Vector4 Normalize(Vector4 p)
     {
         float len = new Vector3(p.X, p.Y, p.Z).Length();

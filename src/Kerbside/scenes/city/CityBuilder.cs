@@ -7,6 +7,9 @@ namespace Kerbside.scenes.city;
 /// <summary>Adds a solid or trigger box to an object; centre and size are in the object's own space, in metres.</summary>
 public delegate void ColliderFactory(SceneObject obj, Vector3 center, Vector3 size, bool isTrigger);
 
+/// <summary>Adds a box that only stops cameras (a tree's crown): nothing drives into it. Same spaces as <see cref="ColliderFactory"/>.</summary>
+public delegate void ViewBlockerFactory(SceneObject obj, Vector3 center, Vector3 size);
+
 /// <summary>
 /// Turns a <see cref="CityMap"/> into scene objects under one "City" object: roads and markings,
 /// blocks with their pavements, kerbs and buildings, parks and squares, street props, the stops'
@@ -15,9 +18,9 @@ public delegate void ColliderFactory(SceneObject obj, Vector3 center, Vector3 si
 /// </summary>
 public static class CityBuilder
 {
-    public static SceneObject Build(Scene scene, SceneObject? parent, CityMap map, CityLook look, ColliderFactory colliders, CityWindow? window = null)
+    public static SceneObject Build(Scene scene, SceneObject? parent, CityMap map, CityLook look, ColliderFactory colliders, CityWindow? window = null, ViewBlockerFactory? viewBlockers = null)
     {
-        var b = new CityBuild(scene, map, look, colliders, window ?? CityWindow.All(map));
+        var b = new CityBuild(scene, map, look, colliders, window ?? CityWindow.All(map)) { ViewBlockers = viewBlockers };
         b.Root = scene.CreateObject("City", parent);
         RoadBuilder.Build(b);
         BlockBuilder.Build(b);
@@ -44,6 +47,8 @@ internal sealed class CityBuild
     public CityGrid Grid => Map.Grid;
     public CityLook Look { get; }
     public ColliderFactory Colliders { get; }
+    /// <summary>None when nothing looks at the city through a driving camera (the menu's backdrop).</summary>
+    public ViewBlockerFactory? ViewBlockers { get; init; }
     public CityWindow Window { get; }
     public SceneObject Root { get; set; } = null!;
 

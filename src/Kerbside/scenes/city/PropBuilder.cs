@@ -27,7 +27,9 @@ internal static class PropBuilder
                     break;
                 case PropKind.Tree:
                     b.Part(props, $"Tree_{n}_Trunk", Mesh.Cylinder, b.Look.Trunk, at + Vector3.UnitY * 1.5f, new Vector3(0.28f, 3f, 0.28f));
-                    b.Part(props, $"Tree_{n}_Crown", Mesh.Sphere, b.Look.Leaves(n), at + Vector3.UnitY * 4f, new Vector3(2.6f, 2.6f, 2.6f));
+                    var crown = b.Part(props, $"Tree_{n}_Crown", Mesh.Sphere, b.Look.Leaves(n), at + Vector3.UnitY * 4f, new Vector3(2.6f, 2.6f, 2.6f));
+                    // Most of the ball, in its own unit space: a camera kept clear of this box stays outside the leaves.
+                    b.ViewBlockers?.Invoke(crown, Vector3.Zero, new Vector3(0.85f));
                     break;
                 case PropKind.Bench:
                     b.Part(props, $"Bench_{n}", Mesh.Box, b.Look.Bench, at + Vector3.UnitY * 0.25f, new Vector3(1.7f, 0.5f, 0.6f), p.Heading);

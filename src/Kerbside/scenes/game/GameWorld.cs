@@ -22,8 +22,12 @@ public static class GameWorld
         sun.AddComponent(new SunLight());
         // Late-morning sun from the south-west: long enough shadows to read the street, never black.
         sun.EulerAngles = new Vector3(52f, 35f, 0f);
-        return CityBuilder.Build(scene, null, Map, new CityLook(quality), SolidBox, window);
+        return CityBuilder.Build(scene, null, Map, new CityLook(quality), SolidBox, window, ViewBlocker);
     }
+
+    /// <summary>Tree crowns: the driving camera keeps out of them; the bus, the traffic and the people pass beneath.</summary>
+    public static void ViewBlocker(SceneObject obj, Vector3 center, Vector3 size) =>
+        obj.AddComponent(new BoxCollider { Center = center, Size = size, BlocksViewOnly = true });
 
     /// <summary>Walls and buildings of the city: solid boxes the bus cannot drive through.</summary>
     public static void SolidBox(SceneObject obj, Vector3 center, Vector3 size, bool isTrigger) =>
