@@ -13,6 +13,7 @@ public sealed partial class TrafficDriver
 
     private float _worst;
     private Obstacle _worstKind;
+    private TrafficDriver? _worstCar;
 
     private float LookAhead => MathF.Min(80f, MathF.Max(30f, Speed * Speed / (2f * CornerBraking) + 20f));
 
@@ -54,6 +55,7 @@ public sealed partial class TrafficDriver
     {
         _worst = 0f;
         _worstKind = Obstacle.None;
+        _worstCar = null;
         float reach = LookAhead;
         double now = Scene.Time;
         var lanes = world.Lanes;
@@ -72,7 +74,7 @@ public sealed partial class TrafficDriver
                 if (c == this) continue;
                 float at = start + c.Distance - Distance;
                 if (at <= 0f || at > reach) continue;
-                Consider(at - Front - c.Rear, c.Speed, Obstacle.Car);
+                Consider(at - Front - c.Rear, c.Speed, Obstacle.Car, c);
             }
 
             int signal = world.LaneSignal(lane);
@@ -102,6 +104,7 @@ public sealed partial class TrafficDriver
 
         LookAround(world);
         Blocker = _worstKind;
+        Leader = _worstCar;
         return _worst;
     }
 
@@ -140,7 +143,7 @@ public sealed partial class TrafficDriver
             // Both in each other's way: the one whose nose points at the other's side waits, so the
             // one already across its path clears it (by entry order when it is even).
             if (c.Sees(this, out float theirs) && (gap > theirs + 0.3f || (MathF.Abs(gap - theirs) <= 0.3f && Ordinal < c.Ordinal))) continue;
-            Consider(gap, MathF.Max(0f, c.Speed * (cf.X * fwd.X + cf.Z * fwd.Z)), Obstacle.CrossTraffic);
+            Consider(gap, MathF.Max(0f, c.Speed * (cf.X * fwd.X + cf.Z * fwd.Z)), Obstacle.CrossTraffic, c);
         }
     }
 
@@ -174,7 +177,7 @@ public sealed partial class TrafficDriver
     }
 
     /// <summary>Keeps the obstacle that asks for the hardest braking.</summary>
-    private void Consider(float gap, float leadSpeed, Obstacle kind)
+    private void Consider(float gap, float leadSpeed, Obstacle kind, TrafficDriver? car = null)
     {
         float term;
         if (gap <= 0.05f) term = 1e6f;
@@ -185,6 +188,6 @@ public sealed partial class TrafficDriver
             float r = wantedGap / gap;
             term = r * r;
         }
-        if (term > _worst) { _worst = term; _worstKind = kind; }
+        if (term > _worst) { _worst = term; _worstKind = kind; _worstCar = car; }
     }
 }

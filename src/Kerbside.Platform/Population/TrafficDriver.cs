@@ -70,6 +70,9 @@ public sealed partial class TrafficDriver : Script
     /// <summary>What made the car brake hardest in its last step, for tests and debugging views.</summary>
     public Obstacle Blocker { get; private set; }
 
+    /// <summary>The car it braked for when <see cref="Blocker"/> is a car, else null.</summary>
+    public TrafficDriver? Leader { get; private set; }
+
     /// <summary>Order of entry into the world; at a junction the earlier car goes first.</summary>
     internal int Ordinal { get; set; }
 
@@ -173,6 +176,7 @@ public sealed partial class TrafficDriver : Script
             // Frozen: stand still; the first free step starts from rest.
             Speed = 0f;
             Blocker = Obstacle.Frozen;
+            Leader = null;
             return;
         }
         float dt = Time.FixedDeltaTime;
