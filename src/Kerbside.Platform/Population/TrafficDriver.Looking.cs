@@ -120,8 +120,8 @@ public sealed partial class TrafficDriver
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
         if (world.PlayerBox(out var bus, out var busVelocity))
         {
-            float corridor = Front + 4f + Speed * 2f;
-            if (InCorridor(in bus, pos, fwd, right, corridor, out float gap))
+            float corridor = 4f + Speed * 2f;
+            if (OnMyWay(in bus, corridor, out float gap))
                 Consider(gap, MathF.Max(0f, Vector3.Dot(busVelocity, fwd)), Obstacle.Player);
         }
 
@@ -151,6 +151,31 @@ public sealed partial class TrafficDriver
     private bool OnRoute(int lane)
     {
         for (int k = 1; k <= LaneRoute.Ahead; k++) if (_route.Lane(k) == lane) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the box stands on the way this car will really drive (its route, as wide as the car)
+    /// within <paramref name="length"/> metres of its front bumper, and the free road before it.
+    /// A bus beside the curve of a turn, or across the road the car is turning away from, is no reason to wait.
+    /// </summary>
+    private bool OnMyWay(in Obb box, float length, out float gap)
+    {
+        gap = 0f;
+        var d = box.Center - Object.Position;
+        float reach = Front + length + box.Half.X + box.Half.Z;
+        if (d.X * d.X + d.Z * d.Z > reach * reach) return false;
+        // Its own body first: the bus pressed against its flank or nose.
+        var fwd = _route.Heading(Distance, HeadingHalf);
+        var right = new Vector3(-fwd.Z, 0f, fwd.X);
+        if (InCorridor(in box, Object.Position, fwd, right, Front + 0.5f, out gap)) return true;
+        float margin = HalfWidth + 0.3f;
+        for (float s = 0f; s <= length; s += 1f)
+        {
+            _route.Sample(Distance + Front + s, out var p, out _);
+            p.Y = box.Center.Y;
+            if (box.Contains(p, margin)) { gap = MathF.Max(0f, s - 0.5f); return true; }
+        }
         return false;
     }
 
