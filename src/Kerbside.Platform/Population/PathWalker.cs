@@ -52,7 +52,8 @@ public sealed class PathWalker : Script
         var random = Engine.Random;
         if (Pace <= 0f) Pace = random.Range(1.2f, 1.5f);
         _sway = random.Range(0f, 6.283f);
-        _patience = Patience + random.Range(0f, 10f);
+        // Brisk walkers give up sooner; from the pace, so that no extra draw shifts the seeded sequence.
+        _patience = Patience + 10f * Math.Clamp((1.5f - Pace) / 0.3f, 0f, 1f);
         _animator = Object.GetComponentInChildren<Animator>(includeInactive: true);
         if (!_placed && World?.Walks is { } walks)
         {

@@ -34,7 +34,7 @@ public sealed class JunctionKeeper : Script
     private int[] _coming = [];
     private int[] _committed = [];
     private List<int>[] _lanes = [];  // per junction and movement: its lanes across the junction
-    private readonly List<(int Junction, System.Numerics.Vector3 At, float Reach)> _held = new();
+    private readonly List<(int Junction, System.Numerics.Vector3 At, float Reach)> _held = new(64);
     /// <summary>Room kept between a held car's body and the lanes of a movement let in beside it, metres.</summary>
     public const float HeldClearance = 1.5f;
 
