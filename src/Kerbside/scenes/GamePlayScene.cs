@@ -78,8 +78,8 @@ public static class GamePlayScene
         hud.DoorOpenButton.GetComponent<Button>()!.AddListener(bus.Player.DoorOpenButton);
         hud.DoorCloseButton.GetComponent<Button>()!.AddListener(bus.Player.DoorClose);
         Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, LevelPlans.LoadDefault(GameWorld.Map));
-        if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map);
         Traffic = GameSession.Options.NoTraffic ? null : TrafficAssembly.Build(scene, bus, gm);
+        if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map, Traffic);
         gm.populationLevels = Traffic?.Groups ?? [];
         managerObject.AddComponent(gm);
     }
