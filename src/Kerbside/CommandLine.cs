@@ -13,6 +13,7 @@ public static class CommandLine
     private static readonly Option<int?> LevelOption = new("--level") { Description = "Start level N (1 to 10) directly instead of the menu." };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "The autopilot drives and presses the buttons." };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "No window or sound; frames as fast as possible." };
+    private static readonly Option<bool> NoTrafficOption = new("--no-traffic") { Description = "Empty streets: no ambient cars or pedestrians." };
     private static readonly Option<int?> FramesOption = new("--frames") { Description = "Stop after N frames." };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save a screenshot (PNG) to PATH when the run ends." };
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write a JSON-lines record of what happened to PATH." };
@@ -53,6 +54,7 @@ public static class CommandLine
         root.Options.Add(LevelOption);
         root.Options.Add(AutoplayOption);
         root.Options.Add(HeadlessOption);
+        root.Options.Add(NoTrafficOption);
         root.Options.Add(FramesOption);
         root.Options.Add(ScreenshotOption);
         root.Options.Add(TraceOption);
@@ -89,6 +91,7 @@ public static class CommandLine
             Level = result.GetValue(LevelOption),
             Autoplay = result.GetValue(AutoplayOption),
             Headless = result.GetValue(HeadlessOption),
+            NoTraffic = result.GetValue(NoTrafficOption),
             Frames = result.GetValue(FramesOption),
             Screenshot = result.GetValue(ScreenshotOption),
             Trace = result.GetValue(TraceOption),

@@ -7,6 +7,8 @@ public sealed record GameOptions
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Empty streets: no ambient cars or pedestrians, for runs that need exact, traffic-free timings.</summary>
+    public bool NoTraffic { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Trace { get; init; }

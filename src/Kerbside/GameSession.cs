@@ -1,5 +1,10 @@
 using Kerbside.Platform;
+using Kerbside.audio;
+using Kerbside.bus;
 using Kerbside.frontend;
+using Kerbside.level;
+using Kerbside.passengers;
+using Kerbside.road;
 using Kerbside.scenes;
 
 namespace Kerbside;
@@ -22,6 +27,33 @@ public static class GameSession
         Options = options ?? new GameOptions();
         ExitCode = 0;
         LevelsCompleted = 0;
+    }
+
+    /// <summary>
+    /// Forgets the instances earlier engines of this process registered (a disposed engine does not
+    /// unload its scene), for tests and tools that run several games one after another.
+    /// </summary>
+    public static void ForgetInstances()
+    {
+        Reset();
+        GameManager.instance = null;
+        Player.instance = null;
+        ChangeTexture.instance = null;
+        FuelFilling.instance = null;
+        FuelSlider.instance = null;
+        SoundControl.instance = null;
+        Announsments.instance = null;
+        MusicRandomControl.instance = null;
+        PickPessangers.instance = null;
+        AgainPickPessangers.instance = null;
+        DoorPickOpenButton.instance = null;
+        PickUp.instance = null;
+        DropDown.instance = null;
+        DoorDropOpenButton.instance = null;
+        TrafficLight.instance = null;
+        MenuCtrl.instance = null;
+        LevelSelection.instance = null;
+        LevelSelection.levelNo = 0;
     }
 
     /// <summary>Starts the level scene on 0-based level index <paramref name="levelIndex"/>.</summary>

@@ -19,6 +19,8 @@ public sealed class PathWalker : Script
     public const float Kerb = 0.8f;
     public const string WalkParameter = "walk";
     private const float TurnRate = 360f;   // degrees a second
+    /// <summary>Seconds at a kerb, at least, before a walker gives up on that crossing and takes another way.</summary>
+    public const float Patience = 20f;
 
     private Animator? _animator;
     private int _next = -1;                // the end by which the walker enters its next path
@@ -26,6 +28,8 @@ public sealed class PathWalker : Script
     private bool _placed;
     private float _sway;
     private float _yaw;
+    private float _waited;
+    private float _patience;
 
     public PopulationWorld? World { get; set; }
 
@@ -48,6 +52,8 @@ public sealed class PathWalker : Script
         var random = Engine.Random;
         if (Pace <= 0f) Pace = random.Range(1.2f, 1.5f);
         _sway = random.Range(0f, 6.283f);
+        // Brisk walkers give up sooner; from the pace, so that no extra draw shifts the seeded sequence.
+        _patience = Patience + 10f * Math.Clamp((1.5f - Pace) / 0.3f, 0f, 1f);
         _animator = Object.GetComponentInChildren<Animator>(includeInactive: true);
         if (!_placed && World?.Walks is { } walks)
         {
@@ -96,14 +102,39 @@ public sealed class PathWalker : Script
             {
                 step = MathF.Max(0f, remaining - Kerb);
                 Waiting = step <= 1e-4f;
+                // Standing at the far kerb of the crossing just walked: off the road, so the cars it held may go.
+                if (Waiting && _claimed == Path) Release();
+                if (Waiting) _waited += dt;
+                if (_waited > _patience) TakeAnotherWay(walks);
             }
         }
-        else Waiting = false;
+        else
+        {
+            Waiting = false;
+            _waited = 0f;
+        }
 
         Moving = step > 1e-4f;
         if (Moving) Walk(walks, step);
         Face(walks, dt);
         _animator?.SetBool(WalkParameter, Moving);
+    }
+
+    /// <summary>Blocked at a kerb too long: another way from this corner, or back the way it came.</summary>
+    private void TakeAnotherWay(WalkNetwork walks)
+    {
+        _waited = 0f;
+        int blocked = _next;
+        for (int t = 0; t < 4 && _next == blocked; t++) _next = walks.RandomNext(ArrivalEnd, Engine.Random);
+        if (_next != blocked) return;
+        // Nothing else joins here: back the way it came, over the road again only when it may cross.
+        if (walks.IsCrossing(Path))
+        {
+            if (!World!.CanCross(Path, Scene.Time)) return;
+            Claim(Path);
+        }
+        Direction = -Direction;
+        _next = walks.RandomNext(ArrivalEnd, Engine.Random);
     }
 
     private void Walk(WalkNetwork walks, float step)

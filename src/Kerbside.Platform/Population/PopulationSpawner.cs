@@ -48,6 +48,11 @@ public sealed class PopulationSpawner : Script
     public float HiddenDistance { get; set; } = 60f;
     /// <summary>Free road kept ahead of and behind a car that is put down.</summary>
     public float CarSpacing { get; set; } = 12f;
+    /// <summary>A car that stood this long, seconds, is put down elsewhere once out of the player's sight.</summary>
+    public float StuckSeconds { get; set; } = 60f;
+    /// <summary>A car pushed this far off its lane, metres, is put down again once out of sight.</summary>
+    public float OffLaneLimit { get; set; } = 3f;
+
     /// <summary>Tries per frame to find a place; a frame that finds none tries again the next.</summary>
     public int Tries { get; set; } = 8;
 
@@ -149,7 +154,11 @@ public sealed class PopulationSpawner : Script
         if (_cursor < _cars.Count)
         {
             var driver = _cars[_cursor];
-            if (!driver.IsLive || !Far(driver.Object.Position, center, far2) || Seen(driver.Object.Position)) return;
+            if (!driver.IsLive) return;
+            var at = driver.Object.Position;
+            // Gone far behind, or stuck, or knocked off its lane: somewhere else, where nobody sees it go or come.
+            bool lost = driver.StillFor > StuckSeconds || driver.OffLane > OffLaneLimit || driver.Upset;
+            if ((!lost && !Far(at, center, far2)) || Seen(at)) return;
             if (!FindCarSpot(world, center, driver, out int lane, out float along)) return;
             driver.Place(lane, along, CruiseStart(world, lane, driver));
             Recycled++;

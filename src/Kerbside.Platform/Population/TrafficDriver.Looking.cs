@@ -13,6 +13,7 @@ public sealed partial class TrafficDriver
 
     private float _worst;
     private Obstacle _worstKind;
+    private TrafficDriver? _worstCar;
 
     private float LookAhead => MathF.Min(80f, MathF.Max(30f, Speed * Speed / (2f * CornerBraking) + 20f));
 
@@ -54,6 +55,7 @@ public sealed partial class TrafficDriver
     {
         _worst = 0f;
         _worstKind = Obstacle.None;
+        _worstCar = null;
         float reach = LookAhead;
         double now = Scene.Time;
         var lanes = world.Lanes;
@@ -72,7 +74,7 @@ public sealed partial class TrafficDriver
                 if (c == this) continue;
                 float at = start + c.Distance - Distance;
                 if (at <= 0f || at > reach) continue;
-                Consider(at - Front - c.Rear, c.Speed, Obstacle.Car);
+                Consider(at - Front - c.Rear, c.Speed, Obstacle.Car, c);
             }
 
             int signal = world.LaneSignal(lane);
@@ -102,6 +104,7 @@ public sealed partial class TrafficDriver
 
         LookAround(world);
         Blocker = _worstKind;
+        Leader = _worstCar;
         return _worst;
     }
 
@@ -117,8 +120,8 @@ public sealed partial class TrafficDriver
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
         if (world.PlayerBox(out var bus, out var busVelocity))
         {
-            float corridor = Front + 4f + Speed * 2f;
-            if (InCorridor(in bus, pos, fwd, right, corridor, out float gap))
+            float corridor = 4f + Speed * 2f;
+            if (OnMyWay(in bus, corridor, out float gap))
                 Consider(gap, MathF.Max(0f, Vector3.Dot(busVelocity, fwd)), Obstacle.Player);
         }
 
@@ -140,7 +143,7 @@ public sealed partial class TrafficDriver
             // Both in each other's way: the one whose nose points at the other's side waits, so the
             // one already across its path clears it (by entry order when it is even).
             if (c.Sees(this, out float theirs) && (gap > theirs + 0.3f || (MathF.Abs(gap - theirs) <= 0.3f && Ordinal < c.Ordinal))) continue;
-            Consider(gap, MathF.Max(0f, c.Speed * (cf.X * fwd.X + cf.Z * fwd.Z)), Obstacle.CrossTraffic);
+            Consider(gap, MathF.Max(0f, c.Speed * (cf.X * fwd.X + cf.Z * fwd.Z)), Obstacle.CrossTraffic, c);
         }
     }
 
@@ -148,6 +151,31 @@ public sealed partial class TrafficDriver
     private bool OnRoute(int lane)
     {
         for (int k = 1; k <= LaneRoute.Ahead; k++) if (_route.Lane(k) == lane) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the box stands on the way this car will really drive (its route, as wide as the car)
+    /// within <paramref name="length"/> metres of its front bumper, and the free road before it.
+    /// A bus beside the curve of a turn, or across the road the car is turning away from, is no reason to wait.
+    /// </summary>
+    private bool OnMyWay(in Obb box, float length, out float gap)
+    {
+        gap = 0f;
+        var d = box.Center - Object.Position;
+        float reach = Front + length + box.Half.X + box.Half.Z;
+        if (d.X * d.X + d.Z * d.Z > reach * reach) return false;
+        // Its own body first: the bus pressed against its flank or nose.
+        var fwd = _route.Heading(Distance, HeadingHalf);
+        var right = new Vector3(-fwd.Z, 0f, fwd.X);
+        if (InCorridor(in box, Object.Position, fwd, right, Front + 0.5f, out gap)) return true;
+        float margin = HalfWidth + 0.3f;
+        for (float s = 0f; s <= length; s += 1f)
+        {
+            _route.Sample(Distance + Front + s, out var p, out _);
+            p.Y = box.Center.Y;
+            if (box.Contains(p, margin)) { gap = MathF.Max(0f, s - 0.5f); return true; }
+        }
         return false;
     }
 
@@ -174,7 +202,7 @@ public sealed partial class TrafficDriver
     }
 
     /// <summary>Keeps the obstacle that asks for the hardest braking.</summary>
-    private void Consider(float gap, float leadSpeed, Obstacle kind)
+    private void Consider(float gap, float leadSpeed, Obstacle kind, TrafficDriver? car = null)
     {
         float term;
         if (gap <= 0.05f) term = 1e6f;
@@ -185,6 +213,6 @@ public sealed partial class TrafficDriver
             float r = wantedGap / gap;
             term = r * r;
         }
-        if (term > _worst) { _worst = term; _worstKind = kind; }
+        if (term > _worst) { _worst = term; _worstKind = kind; _worstCar = car; }
     }
 }

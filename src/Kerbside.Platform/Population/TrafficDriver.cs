@@ -70,6 +70,18 @@ public sealed partial class TrafficDriver : Script
     /// <summary>What made the car brake hardest in its last step, for tests and debugging views.</summary>
     public Obstacle Blocker { get; private set; }
 
+    /// <summary>The car it braked for when <see cref="Blocker"/> is a car, else null.</summary>
+    public TrafficDriver? Leader { get; private set; }
+
+    /// <summary>Seconds the car has stood still, frozen or not: the spawner puts a car stuck for long down elsewhere.</summary>
+    public float StillFor { get; private set; }
+
+    /// <summary>How far the body is off its lane on the ground, metres, as of the last step.</summary>
+    public float OffLane { get; private set; }
+
+    /// <summary>Tipped over, or lifted onto something: no longer on its wheels on the road.</summary>
+    public bool Upset => Vector3.Transform(Vector3.UnitY, Object.Rotation).Y < 0.9f;
+
     /// <summary>Order of entry into the world; at a junction the earlier car goes first.</summary>
     internal int Ordinal { get; set; }
 
@@ -96,6 +108,8 @@ public sealed partial class TrafficDriver : Script
         _placed = true;
         Distance = Math.Clamp(distance, 0f, world.Lanes.Length(lane));
         Speed = MathF.Max(speed, 0f);
+        StillFor = 0f;
+        OffLane = 0f;
         _route.Sample(Distance, out var p, out _);
         var heading = _route.Heading(Distance, HeadingHalf);
         Object.SetPositionAndRotation(p, Yaw(heading));
@@ -173,6 +187,8 @@ public sealed partial class TrafficDriver : Script
             // Frozen: stand still; the first free step starts from rest.
             Speed = 0f;
             Blocker = Obstacle.Frozen;
+            Leader = null;
+            StillFor += Time.FixedDeltaTime;
             return;
         }
         float dt = Time.FixedDeltaTime;
@@ -188,6 +204,8 @@ public sealed partial class TrafficDriver : Script
         if (interaction >= 1e5f) Speed = 0f;
         if (Blocker == Obstacle.CrossTraffic && Speed < 0.1f) _heldAcross += dt;
         else if (Speed > 2f || Blocker != Obstacle.None) _heldAcross = 0f;
+
+        StillFor = Speed < 0.1f ? StillFor + dt : 0f;
 
         Steer(body, pos, dt);
     }
@@ -218,6 +236,8 @@ public sealed partial class TrafficDriver : Script
         var h0 = _route.Heading(Distance, HeadingHalf);
         var h1 = _route.Heading(next, HeadingHalf);
 
+        _route.Sample(Distance, out var here, out _);
+        OffLane = MathF.Sqrt((here.X - pos.X) * (here.X - pos.X) + (here.Z - pos.Z) * (here.Z - pos.Z));
         var move = new Vector3(target.X - pos.X, 0f, target.Z - pos.Z) / dt;
         float along = Vector3.Dot(move, h0);
         var side = move - h0 * along;

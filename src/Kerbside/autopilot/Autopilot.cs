@@ -16,8 +16,10 @@ public enum AutopilotState
     Held,
     /// <summary>Standing a moment at a stop point on the way before going on.</summary>
     Dwelling,
-    /// <summary>Backing off after getting nowhere, to try again.</summary>
+    /// <summary>Backing off along the route after getting nowhere, or to let a car out that waits for the bus.</summary>
     Reversing,
+    /// <summary>Standing back after backing off, for the car it made room for to go.</summary>
+    StandingBack,
     /// <summary>At the end of the route, standing.</summary>
     Arrived,
 }
@@ -30,7 +32,7 @@ public enum AutopilotState
 /// <see cref="NoProgressTimeout"/> it backs off and retries; past <see cref="TimeLimit"/> it reports
 /// where it got stuck through <see cref="Stuck"/>.
 /// </summary>
-public sealed class Autopilot : Script
+public sealed partial class Autopilot : Script
 {
     private RoutePath? _route;
     private List<Vector3>? _given, _givenStops;
@@ -157,6 +159,7 @@ public sealed class Autopilot : Script
         _stops.Sort();
         if (_stops.Count == 0 || _stops[^1] < _route.Length - ArriveTolerance) _stops.Add(_route.Length);
         _nextStop = 0;
+        LocateLights();
         _centreSegment = _rearSegment = 0;
         _dwellLeft = _reverseLeft = 0f;
         Relocate();
@@ -215,9 +218,12 @@ public sealed class Autopilot : Script
                 if (_dwellLeft <= 0f) { State = AutopilotState.Driving; Progress.Retried(); }
                 return;
             case AutopilotState.Reversing:
-                c.SetExternalInput(new VehicleInput(0f, 0.5f, 0f, reverse: true));
-                _reverseLeft -= dt;
-                if (_reverseLeft <= 0f) { State = AutopilotState.Driving; Progress.Retried(); }
+                BackOff(c, dt);
+                return;
+            case AutopilotState.StandingBack:
+                c.SetExternalInput(VehicleInput.None);
+                _dwellLeft -= dt;
+                if (_dwellLeft <= 0f) { State = AutopilotState.Driving; Progress.Retried(); }
                 return;
         }
 
@@ -255,8 +261,14 @@ public sealed class Autopilot : Script
 
         float frontAlong = Along + _bus.FrontZ;
         float range = Math.Clamp(speed * speed / 4f + Speeds.StandOff + 4f, 8f, 35f);
-        float free = Obstacles.FreeDistance(Scene.Physics, route, frontAlong, range, _bus.Width, c.Body);
+        float free = Obstacles.FreeDistance(Scene.Physics, route, frontAlong, range, _bus.Width, c.Body, _shift);
         float toObstacle = free >= range ? float.MaxValue : free - Speeds.StandOff;
+        bool waitingForLight = false;
+        if (Traffic != null)
+        {
+            toObstacle = MathF.Min(toObstacle, InTraffic(route, frontAlong, speed, dt, out waitingForLight));
+            if (State == AutopilotState.Reversing) return;
+        }
 
         float target = Speeds.TargetSpeed(route, Along, toStop, toObstacle);
         float accel = Speeds.Acceleration(speed, target, toStop, toObstacle);
@@ -265,12 +277,12 @@ public sealed class Autopilot : Script
         input.Steer = SteerTowardsRoute(c, speed);
         c.SetExternalInput(input);
 
+        // A red light is no standstill: it turns green by itself.
+        if (waitingForLight && MathF.Abs(speed) < 0.5f) Progress.Retried();
         Progress.Driving(Along, dt);
         if (Progress.Still >= NoProgressTimeout)
         {
-            State = AutopilotState.Reversing;
-            _reverseLeft = ReverseSeconds;
-            Reversals++;
+            StartBackOff(ReverseSeconds, 0f);
             Engine.Trace.Note("autopilot", "reverse", Describe());
         }
     }
@@ -281,7 +293,7 @@ public sealed class Autopilot : Script
         var rear = Object.TransformPoint(new Vector3(0f, 0f, _bus.RearAxleZ));
         float rearAlong = route.Locate(rear, ref _rearSegment, 40f, out _);
         float lookAhead = Math.Clamp(LookAheadMin + LookAheadTime * MathF.Abs(speed), LookAheadMin, LookAheadMax);
-        var target = route.PointAt(rearAlong + lookAhead);
+        var target = route.PointAt(rearAlong + lookAhead, out var ahead) + RoutePath.RightOf(ahead) * _shift;
         // Past the end the look-ahead point would sit under the bus: aim along the last heading instead.
         float beyond = rearAlong + lookAhead - route.Length;
         if (beyond > 0f)

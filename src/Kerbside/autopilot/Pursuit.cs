@@ -30,6 +30,22 @@ public static class Pursuit
     }
 
     /// <summary>
+    /// The steering input that backs the rear axle along an arc through <paramref name="target"/>
+    /// behind it. Going backwards round the same turning centre, the arc through a point behind bends
+    /// to the same side as its twin ahead: the same formula, with the point behind.
+    /// </summary>
+    public static float SteerBack(Vector3 rearAxle, Vector3 forward, Vector3 target, float wheelbase, float lockDegrees)
+    {
+        var to = new Vector3(target.X - rearAxle.X, 0f, target.Z - rearAxle.Z);
+        var fwd = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        float right = Vector3.Dot(to, RoutePath.RightOf(fwd));
+        float d2 = to.LengthSquared();
+        if (d2 < 1e-4f) return 0f;
+        float angle = MathF.Atan(2f * wheelbase * right / d2) * Euler.Rad2Deg;
+        return Math.Clamp(angle / MathF.Max(lockDegrees, 1f), -1f, 1f);
+    }
+
+    /// <summary>
     /// The full lock the vehicle controller allows at <paramref name="speed"/> m/s: its steering angle,
     /// narrowed so that cornering stays under its lateral limit.
     /// </summary>

@@ -95,6 +95,16 @@ public sealed class RoutePath
         return along;
     }
 
+    /// <summary>
+    /// Where along the route, between <paramref name="from"/> and <paramref name="until"/>, a point is
+    /// nearest, with its signed offset (positive right) and its distance from the route.
+    /// </summary>
+    public float Project(Vector3 position, float from, float until, out float offset, out float distance)
+    {
+        int segment = 0;
+        return Nearest(position, from, until, ref segment, out offset, out distance);
+    }
+
     /// <summary>The nearest point whose distance along the route lies between <paramref name="from"/> and <paramref name="until"/>.</summary>
     private float Nearest(Vector3 position, float from, float until, ref int segment, out float offset, out float distance)
     {

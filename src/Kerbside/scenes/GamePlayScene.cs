@@ -18,6 +18,9 @@ public static class GamePlayScene
     /// <summary>The levels of the scene built last, for the autopilot and the tests.</summary>
     public static LevelContent? Content { get; private set; }
 
+    /// <summary>The traffic of the scene built last, or null on empty streets.</summary>
+    public static TrafficAssembly? Traffic { get; private set; }
+
     public static void Build(Scene scene)
     {
         // Weak machines get the lighter city; the level start lowers the rest of the quality itself.
@@ -82,10 +85,9 @@ public static class GamePlayScene
         hud.DoorOpenButton.GetComponent<Button>()!.AddListener(bus.Player.DoorOpenButton);
         hud.DoorCloseButton.GetComponent<Button>()!.AddListener(bus.Player.DoorClose);
         Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, plans);
-        if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map);
-        // The autopilot plays without ambient traffic: it cannot yet untangle a car that waits for the
-        // bus while the bus waits for the car, and a demo or a test run must never stall on that.
-        gm.populationLevels = GameSession.Options.Autoplay ? [] : TrafficAssembly.Build(scene, bus, gm).Groups;
+        Traffic = GameSession.Options.NoTraffic ? null : TrafficAssembly.Build(scene, bus, gm);
+        if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map, Traffic);
+        gm.populationLevels = Traffic?.Groups ?? [];
         managerObject.AddComponent(gm);
         PadMap.Apply(scene);
     }

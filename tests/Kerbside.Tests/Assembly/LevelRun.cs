@@ -9,7 +9,8 @@ using Kerbside.scenes.game.levels;
 namespace Kerbside.Tests.Assembly;
 
 /// <summary>
-/// One level of the real level scene on the headless host, optionally driven by the autopilot, with a
+/// One level of the real level scene on the headless host, optionally driven by the autopilot, on
+/// empty streets unless traffic is asked for (the timings the tests check are traffic-free), with a
 /// record of what happened on the way: every marker the bus was parked on, and how long each boarding
 /// and closing cut scene stayed on.
 /// </summary>
@@ -30,12 +31,12 @@ public sealed class LevelRun : IDisposable
     private readonly Dictionary<SceneObject, double> _onSince = new();
     private readonly List<SceneObject> _watched = new();
 
-    public LevelRun(int number, string dataDir, bool autoplay = true)
+    public LevelRun(int number, string dataDir, bool autoplay = true, bool traffic = false, int seed = 1)
     {
         Number = number;
         // A disposed engine does not unload its scene, so the last run's instances would still count as live.
         World.ResetStatics();
-        var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir };
+        var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir, NoTraffic = !traffic, Seed = seed };
         GameSession.Reset(options);
         Engine = GameRunner.CreateEngine(options);
         GameRunner.Start(Engine, options);

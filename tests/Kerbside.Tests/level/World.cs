@@ -41,28 +41,7 @@ public class World : IDisposable
     public float FrameTime => Host.FrameTime;
 
     /// <summary>Forgets what earlier tests registered: their scenes were never unloaded.</summary>
-    public static void ResetStatics()
-    {
-        GameSession.Reset();
-        GameManager.instance = null;
-        Player.instance = null;
-        ChangeTexture.instance = null;
-        FuelFilling.instance = null;
-        FuelSlider.instance = null;
-        SoundControl.instance = null;
-        Announsments.instance = null;
-        MusicRandomControl.instance = null;
-        PickPessangers.instance = null;
-        AgainPickPessangers.instance = null;
-        DoorPickOpenButton.instance = null;
-        PickUp.instance = null;
-        DropDown.instance = null;
-        DoorDropOpenButton.instance = null;
-        TrafficLight.instance = null;
-        MenuCtrl.instance = null;
-        LevelSelection.instance = null;
-        LevelSelection.levelNo = 0;
-    }
+    public static void ResetStatics() => GameSession.ForgetInstances();
 
     public void Frames(int n) => Host.Step(n);
 

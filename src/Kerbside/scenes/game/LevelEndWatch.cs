@@ -34,6 +34,7 @@ public sealed class LevelEndWatch : Script
         if (o.Autoplay && o.Headless && o.Level != null)
         {
             GameSession.ExitCode = 0;
+            Console.WriteLine($"level {o.Level} complete after {Scene.Time:F0} s of game time");
             Engine.Device.Quit();
         }
     }

@@ -3,7 +3,11 @@ using Kerbside.Platform.Scenes;
 using Kerbside.autopilot;
 using Kerbside.frontend;
 using Kerbside.level;
+using Kerbside.Platform.Population;
+using Kerbside.road;
 using Kerbside.scenes.city;
+using Kerbside.scenes.game.traffic;
+using Kerbside.scenes.levels;
 
 namespace Kerbside.scenes.game.levels;
 
@@ -14,7 +18,7 @@ namespace Kerbside.scenes.game.levels;
 /// </summary>
 public static class AutopilotWiring
 {
-    public static Autopilot? Attach(BusAssembly bus, GameManager gm, GameHud hud, LevelContent content, CityMap map)
+    public static Autopilot? Attach(BusAssembly bus, GameManager gm, GameHud hud, LevelContent content, CityMap map, TrafficAssembly? traffic = null)
     {
         int k = LevelSelection.levelNo;
         if (k < 0 || k >= content.Plans.Count) return null;
@@ -24,6 +28,7 @@ public static class AutopilotWiring
         var stops = new List<Vector3>();
         foreach (var s in plan.Stops) stops.Add(s.Marker.Position);
         if (plan.Fuel != null) stops.Add(plan.Fuel.Marker.Position);
+        if (traffic != null) pilot.Traffic = Sense(traffic, plan, content.Levels[k], map);
         pilot.Drive(plan.Route.Points, stops, $"level {plan.Number}");
 
         pilot.PressWhenShown(gm.startEngineBtn, "start engine");
@@ -44,5 +49,40 @@ public static class AutopilotWiring
             if (GameSession.Options.Headless) pilot.Engine.Device.Quit();
         };
         return pilot;
+    }
+
+    /// <summary>The traffic the autopilot watches: the cars and people, and every light on the level's route.</summary>
+    private static TrafficSense Sense(TrafficAssembly traffic, LevelPlan plan, BuiltLevel built, CityMap map)
+    {
+        var sense = new TrafficSense { World = traffic.World, Walkers = traffic.People.Pedestrians };
+        var route = plan.Route;
+        var signals = traffic.World.Signals;
+        foreach (var lane in map.Lanes.Lanes)
+        {
+            if (!lane.To.HasTrafficLight) continue;
+            var (along, off) = route.Project(lane.End);
+            if (MathF.Abs(off) > 1f || Vector3.Dot(route.DirectionAt(along), lane.Direction) < 0.9f) continue;
+            int index = signals.IndexOf(CityTraffic.SignalId(lane.To, MathF.Abs(lane.Direction.X) > 0.5f));
+            sense.Lights.Add(new LightStop(lane.End, () => signals.State(index, traffic.Cars.Scene.Time), $"lights at {lane.To.Name}"));
+        }
+        // The level's own lights change as the bus comes: what their lamps show is what the driver obeys.
+        int n = 0;
+        foreach (var script in built.Scripts)
+        {
+            if (script is not TrafficLight light || n >= plan.TrafficLights.Count) continue;
+            var lightPlan = plan.TrafficLights[n++];
+            sense.Lights.Add(new LightStop(lightPlan.Lane.End, () => Shows(light), $"level light at {lightPlan.Junction.Name}"));
+        }
+        return sense;
+    }
+
+    /// <summary>The lamp that shines: the one whose shade is off (the near head's amber, red and green shades).</summary>
+    private static SignalState Shows(TrafficLight light)
+    {
+        if (!light.Object.ActiveInHierarchy) return SignalState.Green;
+        var l = light.trafficLight;
+        if (!l[0].ActiveSelf) return SignalState.Amber;
+        if (!l[1].ActiveSelf) return SignalState.Red;
+        return SignalState.Green;
     }
 }

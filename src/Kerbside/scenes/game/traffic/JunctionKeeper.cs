@@ -13,6 +13,8 @@ namespace Kerbside.scenes.game.traffic;
 /// <para>Cars only ever see the junction's signals (never shown in the world), so they brake for a
 /// junction that is not theirs exactly as for a red light, and a car that could not stop any more
 /// counts as being in the junction already.</para>
+/// <para>A car the bus holds inside a junction (frozen, or braking for it) may stand there for
+/// long; it only keeps out the movements whose lanes pass near it, so the others go on round it.</para>
 /// </summary>
 public sealed class JunctionKeeper : Script
 {
@@ -31,6 +33,10 @@ public sealed class JunctionKeeper : Script
     private int[] _inside = [];       // per junction and movement, counted each step
     private int[] _coming = [];
     private int[] _committed = [];
+    private List<int>[] _lanes = [];  // per junction and movement: its lanes across the junction
+    private readonly List<(int Junction, System.Numerics.Vector3 At, float Reach)> _held = new(64);
+    /// <summary>Room kept between a held car's body and the lanes of a movement let in beside it, metres.</summary>
+    public const float HeldClearance = 1.5f;
 
     public CityTraffic? City;
     public PopulationWorld? World;
@@ -47,6 +53,13 @@ public sealed class JunctionKeeper : Script
         _inside = new int[n * M];
         _coming = new int[n * M];
         _committed = new int[n * M];
+        _lanes = new List<int>[n * M];
+        for (int k = 0; k < n * M; k++) _lanes[k] = new List<int>();
+        for (int lane = 0; lane < world.Lanes.Count; lane++)
+        {
+            var role = _city.Role(lane);
+            if (role.InJunction && role.Kept >= 0) _lanes[role.Kept * M + role.Movement].Add(lane);
+        }
         for (int j = 0; j < n; j++)
         {
             _green[j] = -1;
@@ -75,6 +88,7 @@ public sealed class JunctionKeeper : Script
         Array.Clear(_inside);
         Array.Clear(_coming);
         Array.Clear(_committed);
+        _held.Clear();
         var lanes = world.Lanes;
         var drivers = world.Drivers;
         for (int i = 0; i < drivers.Count; i++)
@@ -86,7 +100,8 @@ public sealed class JunctionKeeper : Script
             if (role.Kept < 0) continue;
             if (role.InJunction)
             {
-                _inside[role.Kept * M + role.Movement]++;
+                if (d.Blocker is Obstacle.Frozen or Obstacle.Player) _held.Add((role.Kept, d.Object.Position, MathF.Max(d.Front, d.Rear) + HeldClearance));
+                else _inside[role.Kept * M + role.Movement]++;
                 continue;
             }
             // On the street: the movement is the turn the driver has chosen at its end.
@@ -122,9 +137,25 @@ public sealed class JunctionKeeper : Script
             if (_coming[b + want] == 0 && _committed[b + want] == 0) continue;
             for (int m = 0; m < M; m++)
                 if (m != want && (_inside[b + m] > 0 || _committed[b + m] > 0)) return;
+            if (HeldInTheWay(world, j, want)) continue;
             Set(world, j, want, now);
             return;
         }
+    }
+
+    /// <summary>A car the bus holds in the junction stands near the lanes of the movement.</summary>
+    private bool HeldInTheWay(PopulationWorld world, int j, int movement)
+    {
+        var lanes = _lanes[j * M + movement];
+        for (int h = 0; h < _held.Count; h++)
+        {
+            if (_held[h].Junction != j) continue;
+            var at = _held[h].At;
+            float r2 = _held[h].Reach * _held[h].Reach;
+            for (int l = 0; l < lanes.Count; l++)
+                if (world.Lanes.Line(lanes[l]).Project(at, out _) < r2) return true;
+        }
+        return false;
     }
 
     private void Set(PopulationWorld world, int j, int green, double now)
