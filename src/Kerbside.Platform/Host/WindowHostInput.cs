@@ -20,6 +20,11 @@ public static class WindowHostInput
 
     private static readonly GamepadButton[] PadMap = BuildPadMap();
 
+    // What the devices said at the last look (one window per process).
+    private static readonly bool[] KeyDown = new bool[(int)Key.Count];
+    private static readonly bool[] Queued = new bool[(int)Key.Count];
+    private static readonly bool[] PadDown = new bool[(int)PadButton.Count];
+
     /// <summary>The raylib key that stands for <paramref name="key"/>; <see cref="KeyboardKey.Null"/> for none.</summary>
     public static KeyboardKey ToRaylib(Key key) => key > Key.None && key < Key.Count ? Map[(int)key] : KeyboardKey.Null;
 
@@ -97,15 +102,31 @@ public static class WindowHostInput
             // Already held: it was let go and pressed again in between.
             if (input.IsDown(k) && !input.WasPressed(k)) input.SetKey(k, false);
             input.SetKey(k, true);
+            Queued[(int)k] = true;
         }
+        // Then what changed since the last look. Only changes are passed on, so keys that another
+        // feeder holds (a script of steps, a test) are not let go by a keyboard that never touched them.
         for (var k = Key.None + 1; k < Key.Count; k++)
         {
             var rk = Map[(int)k];
-            if (rk != KeyboardKey.Null) input.SetKey(k, Raylib.IsKeyDown(rk));
+            if (rk == KeyboardKey.Null) continue;
+            bool now = Raylib.IsKeyDown(rk);
+            if (now != KeyDown[(int)k])
+            {
+                KeyDown[(int)k] = now;
+                input.SetKey(k, now);
+            }
+            else if (Queued[(int)k] && !now) input.SetKey(k, false);
+            Queued[(int)k] = false;
         }
         bool pad = Raylib.IsGamepadAvailable(0);
         for (var b = PadButton.None + 1; b < PadButton.Count; b++)
-            input.SetPad(b, pad && Raylib.IsGamepadButtonDown(0, PadMap[(int)b]));
+        {
+            bool now = pad && Raylib.IsGamepadButtonDown(0, PadMap[(int)b]);
+            if (now == PadDown[(int)b]) continue;
+            PadDown[(int)b] = now;
+            input.SetPad(b, now);
+        }
         if (pad)
         {
             input.PadSteer = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));

@@ -84,7 +84,6 @@ public class PanelKeysTests
     public void Restart_and_menu_by_key_or_pad_ask_a_second_press_and_say_so(string panel, string[] presses, double apart, string outcome, string prompt)
     {
         using var w = new Level();
-        var hud = w.Find("HUD");
         if (panel == "pause") w.Do("Escape");
         else w.Run.Manager.levelCompletePanle.SetActive(true);
         w.Run.Host.Step();
@@ -105,7 +104,6 @@ public class PanelKeysTests
         Assert.Equal(outcome, got);
         if (ReferenceEquals(now, w.Scene))
             Assert.Equal(prompt, shown.Find(panel == "pause" ? "box/confirmText" : "card/confirmText")!.GetComponent<Text>()!.Value);
-        _ = hud;
     }
 
     [Theory]
@@ -174,7 +172,8 @@ public class PanelKeysTests
         w.Input.ScreenSize = new Vector2(width, height);
         w.Do("E");
         w.Run.Host.Advance(3.5f);
-        w.Do("C");                                // the hood view, which shows the mirror inset
+        // On to the driver's seat view, which shows the mirror inset.
+        for (int i = 0; i < 6 && !w.Find("HUD/cabin/leftMirror").ActiveInHierarchy; i++) w.Do("C");
         w.Do("H");
         w.Do("R");
         Rect RectOf(string path) => w.Find(path).GetComponent<Widget>()!.ScreenRect;
