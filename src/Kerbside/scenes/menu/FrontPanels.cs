@@ -61,12 +61,12 @@ internal static class FrontPanels
         link.Color = MenuLook.NoteBacking;
         link.LabelColor = MenuLook.Text;
 
-        // Where a link that found no browser says so, just above the address.
-        var note = b.Ui.Note(b.Canvas, "linkNote", Vector2.Zero, new Vector2(620, 34));
+        // Where a link that found no browser says so: on the address's row, left of it and below the panels.
+        var note = b.Ui.Note(b.Canvas, "linkNote", Vector2.Zero, new Vector2(600, 34));
         var strip = note.text.Object.Parent!.GetComponent<Kerbside.Platform.UI.Image>()!;
         strip.Anchor(1f, 1f, 1f, 1f);
         strip.Pivot = new Vector2(1f, 1f);
-        strip.Offset = new Vector2(-18, -58);
+        strip.Offset = new Vector2(-262, -14);
         b.Menu.linkNote = note;
     }
 }
