@@ -98,6 +98,19 @@ public sealed class GameLevel : World
         Building = null;
     }
 
+    /// <summary>The current level's first script of type <typeparamref name="T"/> (its stops, fuel station, lights).</summary>
+    public T Script<T>() where T : Script => Level.Scripts.OfType<T>().First();
+
+    /// <summary>
+    /// Switches on the route groups above <paramref name="script"/>, as the stops before it do when the
+    /// bus has served them, so it can be met without playing the level up to it.
+    /// </summary>
+    public void Open(Script script)
+    {
+        for (var o = script.Object; o != null; o = o.Parent)
+            if (!o.ActiveSelf) o.SetActive(true);
+    }
+
     /// <summary>Objects active in the hierarchy, by name, among <paramref name="objects"/>.</summary>
     public static string Active(IEnumerable<SceneObject> objects) =>
         string.Join(",", objects.Where(o => o.ActiveInHierarchy).Select(o => o.Name));
