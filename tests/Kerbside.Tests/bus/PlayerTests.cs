@@ -197,29 +197,14 @@ public class PlayerTests
     [MemberData(nameof(RuleZones))]
     public void A_rule_zone_hides_the_panel_and_shows_its_image_for_three_seconds(string tag, bool follow, bool broke)
     {
-        TrafficLight light = null!;
-        using var w = GameLevel.Create(configure: x => light = TrafficLightTestsFixture.Add(x));
+        var plan = Kerbside.Tests.Levels.ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.scenes.levels.ActiveFrom.LevelStart);
+        using var w = GameLevel.Create(plan.Index);
+        w.Frames(1);
+        var light = w.Script<TrafficLight>();
         light.instructionpanel.SetActive(true);
         w.Bus.OnTriggerEnter(w.Tagged(tag));
         Assert.False(light.instructionpanel.ActiveSelf);
         Assert.Equal((follow, broke), (light.ruleFollowImg.ActiveSelf, light.ruleBrokeImg.ActiveSelf));
         w.AssertTurnsTrueAfter(3f, () => !light.ruleFollowImg.ActiveSelf && !light.ruleBrokeImg.ActiveSelf, "image hidden");
-    }
-}
-
-/// <summary>A traffic light with six lamps in their resting state and its two judging zones.</summary>
-public static class TrafficLightTestsFixture
-{
-    public static TrafficLight Add(World w)
-    {
-        var lamps = Enumerable.Range(0, 6).Select(i => w.Obj("lamp" + i, active: i is not (2 or 5))).ToList();
-        return w.Obj("traffic-light").AddComponent(new TrafficLight
-        {
-            trafficLight = lamps,
-            instructionpanel = w.Obj("instructions", active: false),
-            ruleBrokeImg = w.Obj("broke-image", active: false),
-            ruleFollowImg = w.Obj("follow-image", active: false),
-            Trigger = [w.Obj("follow-zone", active: false), w.Obj("broke-zone")],
-        });
     }
 }

@@ -58,7 +58,7 @@ public sealed class GameLevel : World
 
     /// <summary>
     /// The bus's speed as the vehicle controller reports it. Setting it holds the bus at that speed along
-    /// its own heading, step after step, as a steady foot on the pedal would; 0 lets it go again.
+    /// its own heading from then on, as a steady foot on the pedals would (0 holds it still).
     /// </summary>
     public float Speed
     {
@@ -133,16 +133,20 @@ public sealed class GameLevel : World
     }
 }
 
-/// <summary>Keeps the bus at a set speed along its heading, written before each physics step.</summary>
+/// <summary>
+/// Keeps the bus at a set speed along its heading: written before each physics step, so it moves at
+/// that speed, and again before the frame's timed steps, so what they read is the speed set.
+/// </summary>
 internal sealed class SpeedHold : Script
 {
     public float Kmh;
 
     public override void FixedUpdate() => Apply();
 
+    public override void Update() => Apply();
+
     public void Apply()
     {
-        if (Kmh == 0f) return;
         var body = Object.GetComponent<Rigidbody>()!;
         var ahead = Vector3.Transform(Vector3.UnitZ, Object.Rotation);
         ahead = Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z));
