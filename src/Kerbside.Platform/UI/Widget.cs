@@ -91,6 +91,8 @@ public class Image : Widget
     /// <summary>Fraction [0,1] filled from the left, for gauges drawn as an image.</summary>
     public float Fill { get; set; } = 1f;
     public bool IsCircle { get; set; }
+    /// <summary>Above 0, only the outline is drawn, this many layout pixels thick (a focus ring).</summary>
+    public float OutlineWidth { get; set; }
     /// <summary>A shape-drawn icon over the colour (and texture), so controls need no image files.</summary>
     public IconKind IconKind { get; set; }
     public Color4 IconColor { get; set; } = Color4.White;

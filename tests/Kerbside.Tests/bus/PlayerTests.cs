@@ -10,7 +10,7 @@ namespace Kerbside.Tests.bus;
 
 public class PlayerTests
 {
-    private static BoxCollider Checkpoint(LevelWorld w, float z)
+    private static BoxCollider Checkpoint(GameLevel w, float z)
     {
         var c = w.Tagged("CheckPoint", "checkpoint");
         for (int i = 0; i < 3; i++) w.Obj("part" + i, parent: c.Object).LocalPosition = new Vector3(0, i, z);
@@ -20,7 +20,7 @@ public class PlayerTests
     [Fact]
     public void Each_checkpoint_counts_fifty_once_and_spawns_the_effect_at_its_third_child()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var first = Checkpoint(w, 5);
         var second = Checkpoint(w, 9);
         w.Bus.OnTriggerEnter(first);
@@ -31,7 +31,7 @@ public class PlayerTests
         Assert.Equal(100, w.Bus.checkPoint);
         Assert.True(first.Object.IsDestroyed);
         Assert.Equal(2, w.SoundCount("CheckPointsSound"));
-        var effects = w.Scene.Roots.Where(r => r.Name == "effect-template").Select(r => r.Position).ToList();
+        var effects = w.Scene.Roots.Where(r => r.Name == w.Manager.particleEffect.Name && r != w.Manager.particleEffect).Select(r => r.Position).ToList();
         Assert.Contains(new Vector3(0, 2, 5), effects);
         Assert.Contains(new Vector3(0, 2, 9), effects);
     }
@@ -42,7 +42,7 @@ public class PlayerTests
     [InlineData("Announsment5", "Announsment_5")]
     public void Announcement_zones_play_their_announcement_on_every_entry(string tag, string sound)
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var zone = w.Tagged(tag);
         w.Bus.OnTriggerEnter(zone);
         w.Bus.OnTriggerEnter(zone);
@@ -59,7 +59,7 @@ public class PlayerTests
     [InlineData("Untagged", 40f, null)]
     public void A_pedestrian_goes_limp_only_when_hit_faster_than_three(string tag, float kmh, string? shout)
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var person = w.Pedestrian(tag);
         var collider = person.GetComponent<BoxCollider>()!;
         w.Speed = kmh;
@@ -80,7 +80,7 @@ public class PlayerTests
     [InlineData(0f, false)]
     public void The_brake_sound_source_runs_only_above_twenty(float kmh, bool enabled)
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Speed = kmh;
         w.Frames(1);
         Assert.Equal(enabled, w.Bus.breakSound.GetComponent<SoundSource>()!.Enabled);
@@ -98,15 +98,17 @@ public class PlayerTests
     [InlineData(10, -1)]
     public void The_bus_wears_the_skin_of_its_level(int levelNo, int skin)
     {
-        using var w = LevelWorld.Create(levelNo);
-        var expected = skin < 0 ? "scene-skin" : "skin" + skin;
+        string? built = null;
+        using var w = GameLevel.Create(levelNo, configure: x => built = x.Bus.playerBody.MainTexture!.Name);
+        var expected = skin < 0 ? built : w.Bus.playerTexture[skin].Name;
         Assert.Equal(expected, w.Bus.playerBody.MainTexture!.Name);
+        Assert.Equal(6, w.Bus.playerTexture.Select(t => t.Name).Distinct().Count());
     }
 
     [Fact]
     public void The_stored_scheme_is_applied_from_the_next_frame()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         w.Frames(1);
         Assert.Equal(ControlScheme.SteeringWheel, w.Engine.ControlScheme);
         w.Engine.Settings.SetInt("ControlsBtn", 1);
@@ -119,7 +121,7 @@ public class PlayerTests
     public void A_knocked_road_object_flies_up_tilts_and_turns_solid_after_a_second()
     {
         const bool hasBox = true;
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var thing = w.Obj("cone");
         thing.Tag = "CollideRoadThings";
         var body = thing.AddComponent(new Rigidbody { UseGravity = false });
@@ -138,7 +140,7 @@ public class PlayerTests
     [Fact]
     public void A_scare_zone_raises_the_flag_while_it_stays_and_lowers_it_on_exit()
     {
-        using var w = LevelWorld.Create();
+        using var w = GameLevel.Create();
         var person = w.Obj("pedestrian");
         var animator = person.AddComponent<Animator>();
         var zone = w.Tagged("Scare");
@@ -152,21 +154,37 @@ public class PlayerTests
     [Fact]
     public void The_last_levels_switch_zone_swaps_the_checkpoint_groups()
     {
-        using var w = LevelWorld.Create(9);
+        using var w = GameLevel.Create(9);
         w.Bus.OnTriggerEnter(w.Tagged("Level10Checkpoints"));
-        Assert.Equal("group1", LevelWorld.Active(w.Bus.level_10CheckPoints));
+        // Both groups wait in the route further on; what counts is which one is switched on.
+        Assert.Equal([false, true], w.Bus.level_10CheckPoints.Take(2).Select(o => o.ActiveSelf));
     }
 
     [Fact]
     public void Parking_turns_the_bus_in_three_seconds_and_glides_it_onto_the_marker_in_four()
     {
-        using var w = LevelWorld.Create(levelNo: 0);
+        using var w = GameLevel.Create(levelNo: 0);
+        w.Frames(1);
+        // The luggage stop's arrival camera carries its marker, as it does when the stop takes the bus over.
+        var stop = w.Script<Kerbside.passengers.PickUp>();
+        stop.cameraAnimations[1].SetActive(true);
+        var target = w.Scene.FindWithTag("Target")!;
+        Assert.Same(stop.cameraAnimations[1], target.Parent);
+        // Where a bus entering the stop would be: a little short of the marker and not yet straight.
+        var ahead = Vector3.Transform(Vector3.UnitZ, target.Rotation);
+        w.Bus.Object.Position = target.Position - ahead * 6f;
+        w.Bus.Object.EulerAngles = target.EulerAngles + new Vector3(0, 15f, 0);
+        w.BusBody.Velocity = Vector3.Zero;
+        w.Vehicle.Enabled = false;
+        w.BusBody.Drag = 100f;
         w.Bus.WaitToMove();
+        float from = Vector3.Distance(target.Position, w.Bus.Object.Position);
         w.Advance(3f);
-        Assert.Equal(90f, w.Bus.Object.EulerAngles.Y, 1);
-        Assert.NotEqual(w.Target.Position, w.Bus.Object.Position);
+        Assert.Equal(target.EulerAngles.Y, w.Bus.Object.EulerAngles.Y, 1);
+        Assert.True(Vector3.Distance(target.Position, w.Bus.Object.Position) > 0.1f);
         w.Advance(1f);
-        Assert.True(Vector3.Distance(w.Target.Position, w.Bus.Object.Position) < 1e-3f);
+        var at = w.Bus.Object.Position;
+        Assert.True(Vector3.Distance(target.Position, at) < 1e-3f, $"{at} vs {target.Position} from {from}");
     }
 
     public static TheoryData<string, bool, bool> RuleZones => new()
@@ -179,29 +197,14 @@ public class PlayerTests
     [MemberData(nameof(RuleZones))]
     public void A_rule_zone_hides_the_panel_and_shows_its_image_for_three_seconds(string tag, bool follow, bool broke)
     {
-        TrafficLight light = null!;
-        using var w = LevelWorld.Create(configure: x => light = TrafficLightTestsFixture.Add(x));
+        var plan = Kerbside.Tests.Levels.ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.scenes.levels.ActiveFrom.LevelStart);
+        using var w = GameLevel.Create(plan.Index);
+        w.Frames(1);
+        var light = w.Script<TrafficLight>();
         light.instructionpanel.SetActive(true);
         w.Bus.OnTriggerEnter(w.Tagged(tag));
         Assert.False(light.instructionpanel.ActiveSelf);
         Assert.Equal((follow, broke), (light.ruleFollowImg.ActiveSelf, light.ruleBrokeImg.ActiveSelf));
         w.AssertTurnsTrueAfter(3f, () => !light.ruleFollowImg.ActiveSelf && !light.ruleBrokeImg.ActiveSelf, "image hidden");
-    }
-}
-
-/// <summary>A traffic light with six lamps in their resting state and its two judging zones.</summary>
-public static class TrafficLightTestsFixture
-{
-    public static TrafficLight Add(World w)
-    {
-        var lamps = Enumerable.Range(0, 6).Select(i => w.Obj("lamp" + i, active: i is not (2 or 5))).ToList();
-        return w.Obj("traffic-light").AddComponent(new TrafficLight
-        {
-            trafficLight = lamps,
-            instructionpanel = w.Obj("instructions", active: false),
-            ruleBrokeImg = w.Obj("broke-image", active: false),
-            ruleFollowImg = w.Obj("follow-image", active: false),
-            Trigger = [w.Obj("follow-zone", active: false), w.Obj("broke-zone")],
-        });
     }
 }

@@ -58,7 +58,7 @@ public sealed class GameLevel : World
 
     /// <summary>
     /// The bus's speed as the vehicle controller reports it. Setting it holds the bus at that speed along
-    /// its own heading, step after step, as a steady foot on the pedal would; 0 lets it go again.
+    /// its own heading from then on, as a steady foot on the pedals would (0 holds it still).
     /// </summary>
     public float Speed
     {
@@ -98,6 +98,19 @@ public sealed class GameLevel : World
         Building = null;
     }
 
+    /// <summary>The current level's first script of type <typeparamref name="T"/> (its stops, fuel station, lights).</summary>
+    public T Script<T>() where T : Script => Level.Scripts.OfType<T>().First();
+
+    /// <summary>
+    /// Switches on the route groups above <paramref name="script"/>, as the stops before it do when the
+    /// bus has served them, so it can be met without playing the level up to it.
+    /// </summary>
+    public void Open(Script script)
+    {
+        for (var o = script.Object; o != null; o = o.Parent)
+            if (!o.ActiveSelf) o.SetActive(true);
+    }
+
     /// <summary>Objects active in the hierarchy, by name, among <paramref name="objects"/>.</summary>
     public static string Active(IEnumerable<SceneObject> objects) =>
         string.Join(",", objects.Where(o => o.ActiveInHierarchy).Select(o => o.Name));
@@ -120,16 +133,20 @@ public sealed class GameLevel : World
     }
 }
 
-/// <summary>Keeps the bus at a set speed along its heading, written before each physics step.</summary>
+/// <summary>
+/// Keeps the bus at a set speed along its heading: written before each physics step, so it moves at
+/// that speed, and again before the frame's timed steps, so what they read is the speed set.
+/// </summary>
 internal sealed class SpeedHold : Script
 {
     public float Kmh;
 
     public override void FixedUpdate() => Apply();
 
+    public override void Update() => Apply();
+
     public void Apply()
     {
-        if (Kmh == 0f) return;
         var body = Object.GetComponent<Rigidbody>()!;
         var ahead = Vector3.Transform(Vector3.UnitZ, Object.Rotation);
         ahead = Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z));

@@ -107,6 +107,20 @@ public sealed class UiDrawSystem : IEngineSystem
             var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
             Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width * fill, r.Height), Vector2.Zero, 0, tint);
         }
+        else if (tint.A > 0 && img.OutlineWidth > 0f)
+        {
+            float w = MathF.Max(1f, img.OutlineWidth * s);
+            if (img.IsCircle)
+            {
+                float radius = MathF.Min(r.Width, r.Height) / 2;
+                Raylib.DrawRing(r.Center, radius - w, radius, 0f, 360f, 48, tint);
+            }
+            else
+            {
+                // Drawn inside the rectangle, so the ring keeps the size the layout gave it.
+                Paint.RoundedOutline(new Rect(r.X + w / 2, r.Y + w / 2, r.Width - w, r.Height - w), MathF.Max(0f, img.Roundness * s - w / 2), w, tint);
+            }
+        }
         else if (tint.A > 0 && fill > 0)
         {
             if (img.IsCircle)
