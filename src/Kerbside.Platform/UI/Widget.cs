@@ -10,7 +10,8 @@ namespace Kerbside.Platform.UI;
 /// the pivot point in pixels from the anchor point, and <see cref="Size"/> is added to the anchored
 /// span. With both anchors equal the widget keeps its size and sticks to that point of the parent.
 /// Rectangles are in pixels of a reference screen of <see cref="Canvas.ReferenceHeight"/> rows, scaled
-/// to the window, so layouts keep working when the window is resized.
+/// to the window (and to <see cref="Canvas.ReferenceWidth"/> columns when the window is narrower), so
+/// layouts keep working when the window is resized.
 /// </summary>
 public class Widget : Component
 {
@@ -74,6 +75,8 @@ public sealed class Canvas : Widget
 {
     /// <summary>Layout pixels are scaled so that the window's height counts this many.</summary>
     public static float ReferenceHeight { get; set; } = 720f;
+    /// <summary>The narrowest layout the widgets are made for; a narrower window scales down to keep it.</summary>
+    public static float ReferenceWidth { get; set; } = 1280f;
     /// <summary>Canvases of higher order draw over lower ones.</summary>
     public int SortOrder { get; set; }
 }

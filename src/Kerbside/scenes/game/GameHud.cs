@@ -77,12 +77,14 @@ public sealed class GameHud
         MusicOffImg = Ui.Image(music.Object, "musicOffImg", Ui.Center, Vector2.Zero, new(40, 40), Color4.Clear, IconKind.MusicOff, active: false).Object;
         Ui.Button(c, "controlsBtn", "", Ui.TopRight, new(x += step, y), size, gm.ControlsBtn, Key.K, IconKind.Gear);
 
-        var list = Ui.Panel(c, "hornList", Ui.TopRight, new(-352, 190), new(260, 110), active: false);
+        // A column straight down from the horn button, so it stays clear of the messages in the middle
+        // of the top of the screen and of the minimap in the corner.
+        var list = Ui.Panel(c, "hornList", Ui.TopRight, new(-276, 222), new(104, 254), active: false);
         HornList = list.Object;
-        Ui.Button(HornList, "shortHorn", "Short", Ui.Left, new(50, 10), new(72, 56), gm.ShortHorn, Key.Digit1).PressOnDown = true;
-        Ui.Button(HornList, "mediumHorn", "Medium", Ui.Center, new(0, 10), new(72, 56), gm.MediumHorn, Key.Digit2).PressOnDown = true;
-        Ui.Button(HornList, "longHorn", "Long", Ui.Right, new(-50, 10), new(72, 56), gm.LongHorn, Key.Digit3).PressOnDown = true;
-        Ui.Button(HornList, "crossHorn", "", Ui.TopRight, new(-8, 8), new(28, 28), gm.CrossHornButton, icon: IconKind.Cross, color: UiTheme.Danger);
+        Ui.Button(HornList, "crossHorn", "", Ui.Top, new(0, 24), new(28, 28), gm.CrossHornButton, icon: IconKind.Cross, color: UiTheme.Danger);
+        Ui.Button(HornList, "shortHorn", "Short", Ui.Top, new(0, 76), new(84, 52), gm.ShortHorn, Key.Digit1).PressOnDown = true;
+        Ui.Button(HornList, "mediumHorn", "Medium", Ui.Top, new(0, 136), new(84, 52), gm.MediumHorn, Key.Digit2).PressOnDown = true;
+        Ui.Button(HornList, "longHorn", "Long", Ui.Top, new(0, 196), new(84, 52), gm.LongHorn, Key.Digit3).PressOnDown = true;
 
         StartEngineBtn = Ui.Button(c, "startEngineBtn", "START ENGINE", Ui.Bottom, new(0, -120), new(300, 84), gm.StartEngineBtn, Key.E,
             IconKind.EngineKey, UiTheme.Positive).Object;
@@ -116,15 +118,18 @@ public sealed class GameHud
         Fps = Ui.Text(c, "fpsText", "", Ui.BottomLeft, new(60, -14), new(120, 20), 14, TextAlign.Left, UiTheme.TextMuted);
         Fps.Traced = false;
         // A dark, see-through box under the words, so they read over a bright street; it is sized to
-        // the words when they change, and shown only while there are some.
-        CaptionBox = Ui.Panel(Root, "captionBox", Ui.Bottom, new(0, -236), new(Captions.MaxWidth, 56), active: false);
+        // the words when they change, and shown only while there are some. It grows upwards from
+        // just above the steering wheel and the pedals, under the messages at the top.
+        CaptionBox = Ui.Panel(Root, "captionBox", Ui.Bottom, new(0, -320), new(Captions.MaxWidth, 56), active: false);
+        CaptionBox.Pivot = new Vector2(0.5f, 1f);
         CaptionBox.BlocksInput = false;
         CaptionBox.Color = new Color4(0.02f, 0.03f, 0.05f, 0.72f);
         CaptionBox.Roundness = 12;
         Caption = Ui.Text(CaptionBox.Object, "caption", "", Ui.Center, Vector2.Zero, Vector2.Zero, Captions.FontSize, color: Color4.White);
         Caption.AnchorMin = Vector2.Zero;
         Caption.AnchorMax = Vector2.One;
-        LevelTitle = Ui.Text(Root, "levelTitle", "", Ui.Top, new(0, 40), new(600, 40), 28, bold: true);
+        // Below the row of buttons, between the fuel gauge and the corner's minimap.
+        LevelTitle = Ui.Text(Root, "levelTitle", "", Ui.Top, new(0, 112), new(400, 40), 28, bold: true);
     }
 
     private void BuildPanels(GameManager gm)

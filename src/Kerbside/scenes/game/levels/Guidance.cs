@@ -33,7 +33,8 @@ public sealed class Guidance : Script
 
     public static Guidance Build(SceneObject parent, SceneObject bus)
     {
-        var panel = Ui.Panel(parent, "guidance", Ui.Top, new(0, 96), new(470, 50), active: false);
+        // Under the level title and clear of the row of buttons and the fuel gauge.
+        var panel = Ui.Panel(parent, "guidance", Ui.Top, new(0, 165), new(470, 50), active: false);
         panel.BlocksInput = false;
         var arrow = Ui.Image(panel.Object, "arrow", Ui.Left, new(30, 0), new(38, 38), UiTheme.Positive, IconKind.ArrowUp);
         arrow.IsCircle = true;
