@@ -107,8 +107,10 @@ internal sealed partial class LevelPlanner
             float along = CityGrid.CrossingDepth * 0.5f + _p.HalfRoad + 0.5f;
             var at = junction.Position + d * along;
             var pose = new Pose(at + left * (_p.HalfRoad + 1f) + Vector3.UnitY * G.KerbHeight, Sides.Heading(-left));
-            var zoneCentre = at + left * (_p.HalfRoad - 0.5f);
-            var zone = new ZoneBox(zoneCentre + Vector3.UnitY * 1.25f, new Vector3(4f, 2.5f, 6f), Sides.Heading(d));
+            // Across from just inside the lane's centre to past the figure on the pavement.
+            float near = G.LaneOffset - 0.25f, far = _p.HalfRoad + 1.5f;
+            var zoneCentre = at + left * ((near + far) * 0.5f);
+            var zone = new ZoneBox(zoneCentre + Vector3.UnitY * 1.25f, new Vector3(far - near, 2.5f, 6f), Sides.Heading(d));
             return new PedestrianPlan(e.Kind, pose, zone, junction, leg.Index);
         }
 

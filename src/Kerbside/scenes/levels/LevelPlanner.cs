@@ -287,7 +287,8 @@ internal sealed partial class LevelPlanner
         var left = Sides.LeftOf(d);
         float facing = Sides.Heading(-d);
         var near = new Pose(lane.End + left * (HalfRoad - G.LaneOffset + 0.8f) + Vector3.UnitY * G.KerbHeight, facing);
-        var far = new Pose(junction.Position + d * (HalfRoad + 0.8f) + left * (HalfRoad + 0.8f) + Vector3.UnitY * G.KerbHeight, facing);
+        // Beyond the rounded kerb of the far corner, where the pavement edge runs straight again.
+        var far = new Pose(junction.Position + d * (HalfRoad + G.CornerRadius + 0.8f) + left * (HalfRoad + 0.8f) + Vector3.UnitY * G.KerbHeight, facing);
         return new TrafficLightPlan(junction, lane, exit, leg.Index, leg.ActiveFrom, approach, judging, near, far);
     }
 
