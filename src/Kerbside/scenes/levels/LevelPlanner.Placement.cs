@@ -42,7 +42,7 @@ internal sealed partial class LevelPlanner
         {
             foreach (var s in _stops) _taken.Add(s.Volume);
             if (_fuel != null) _taken.Add(_fuel.Volume);
-            foreach (var l in _lights) { _taken.Add(l.Approach); _taken.Add(l.Judging); }
+            foreach (var l in _lights) { _taken.Add(l.Approach); _taken.Add(l.Follow); _taken.Add(l.Broke); }
             _taken.Add(BusFootprint(start));
             if (_pose10 is Pose p10) _taken.Add(BusFootprint(p10));
 
