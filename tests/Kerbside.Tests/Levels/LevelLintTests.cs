@@ -81,7 +81,10 @@ public class LevelLintTests
             Assert.False(InJunction(c.Gate.Position), $"checkpoint at {c.Gate.Position} is inside a junction");
             Assert.True(OnLaneCentre(c.Gate.Position, c.Gate.Forward), $"checkpoint at {c.Gate.Position} does not face along its lane");
             Assert.True(Vector3.Dot(c.Gate.Forward, leg.Route.DirectionAt(along)) > 0.999f, $"checkpoint at {c.Gate.Position} is not square to the route");
-            Assert.Equal(Map.Grid.LaneWidth, c.Volume.Size.X, 3);
+            // Across the bus's whole side of the road, from just over the centre line to the kerb.
+            var left = Kerbside.scenes.city.Sides.LeftOf(c.Gate.Forward);
+            Assert.True(c.Volume.Contains(c.Gate.Position + left * (Map.Grid.RoadWidth * 0.5f - Map.Grid.LaneOffset - 0.1f)), $"checkpoint at {c.Gate.Position} stops short of the kerb");
+            Assert.True(c.Volume.Contains(c.Gate.Position - left * (Map.Grid.LaneOffset + 0.1f)), $"checkpoint at {c.Gate.Position} stops short of the centre line");
             Assert.Equal(leg.ActiveFrom, c.ActiveFrom);
             Assert.True(c.EffectPoint.Y > 1f && Vector2.Distance(new(c.EffectPoint.X, c.EffectPoint.Z), new(c.Gate.Position.X, c.Gate.Position.Z)) < 0.01f,
                 "the collect effect rises over the gate");

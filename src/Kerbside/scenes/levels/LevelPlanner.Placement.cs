@@ -152,12 +152,12 @@ internal sealed partial class LevelPlanner
                         if (MathF.Abs(a - d) < LevelDefaults.GateSpacing) return false;
                     return true;
                 }
-                var spot = Find(leg, want, slot * 0.5f, lo, hi, (lane, d) => Spaced(d) ? LaneBox(lane, LevelDefaults.GateDepth) : null)
-                    ?? Find(leg, want, hi - lo, lo, hi, (lane, d) => Spaced(d) ? LaneBox(lane, LevelDefaults.GateDepth) : null)
+                var spot = Find(leg, want, slot * 0.5f, lo, hi, (lane, d) => Spaced(d) ? GateBox(lane) : null)
+                    ?? Find(leg, want, hi - lo, lo, hi, (lane, d) => Spaced(d) ? GateBox(lane) : null)
                     ?? throw _p.Error(e.Place + ".checkpoints", $"only {k} of {n} checkpoints fit on the way to {leg.To}; ask for fewer or make the way longer");
                 _taken.Add(spot.Box);
                 placedAt.Add(spot.Along);
-                var c = spot.Box.Center;
+                var c = _p._map.NearestLane(spot.Box.Center, spot.Box.Forward).Point;
                 var gate = new Pose(new Vector3(c.X, 0f, c.Z), spot.Box.Yaw);
                 list.Add(new CheckpointPlan(gate, spot.Box, new Vector3(c.X, 3f, c.Z), leg.Index, leg.ActiveFrom, -1));
             }
@@ -173,6 +173,13 @@ internal sealed partial class LevelPlanner
                 ?? throw _p.Error(e.Place + ".checkpoints", $"no clear place for the checkpoint switch between checkpoints {after} and {after + 1} on the way to {leg.To}");
             _taken.Add(spot.Box);
             return spot.Box;
+        }
+
+        /// <summary>A checkpoint spans its side of the road, so a bus that keeps to its carriageway collects it wherever it drifts.</summary>
+        private ZoneBox GateBox(LanePoint lane)
+        {
+            float at = lane.Along - lane.Lane.Length;
+            return _p.CarriagewayBox(lane.Lane, at - LevelDefaults.GateDepth * 0.5f, at + LevelDefaults.GateDepth * 0.5f);
         }
 
         private ZoneBox LaneBox(LanePoint lane, float depth) =>

@@ -32,8 +32,9 @@ internal sealed partial class LevelBuilder
             var c = _plan.Checkpoints[i];
             var parent = c.SwitchGroup >= 0 && switchGroups != null ? switchGroups[c.SwitchGroup] : Group(c.ActiveFrom);
             // The gate's root is what the bus destroys; its third child marks where the effect appears.
-            var gate = CheckpointGate.Create(_scene, parent, "checkpoint" + i, MathF.Max(CheckpointGate.DefaultWidth, c.Volume.Size.X + 1f));
-            gate.Position = c.Gate.Position;
+            // The posts stand just over the centre line and at the kerb: the gate spans the bus's side of the road.
+            var gate = CheckpointGate.Create(_scene, parent, "checkpoint" + i, c.Volume.Size.X + 0.6f);
+            gate.Position = c.Volume.Center with { Y = 0f };
             gate.EulerAngles = c.Gate.Euler;
             gate.Children[2].Position = c.EffectPoint;
             Zones.AddBox(gate, c.Volume, isTrigger: true);
