@@ -8,8 +8,11 @@ internal static class CityLayout
     /// <summary>From the kerb edge to the middle of a bus at a stop: a bus is 2.55 m wide.</summary>
     public const float StopKerbGap = 1.6f;
 
-    /// <summary>Corner of a block side kept free of props: crossings and sight lines.</summary>
-    private const float CornerClear = 9f;
+    /// <summary>
+    /// Corner of a block side kept free of props: crossings, sight lines, and the front of a bus turning
+    /// into the street, which swings out over the far kerb.
+    /// </summary>
+    private const float CornerClear = 15f;
 
     private const float ForecourtDepth = 20f;
     private const float ForecourtEndClear = 12f;
