@@ -68,8 +68,10 @@ internal static class PropBuilder
         Post(b, g, "Pole", pole + Vector3.UnitY * kerb, 0.1f, 3f);
         b.Part(g, "Flag", Mesh.Box, b.Look.StopSign, pole + Vector3.UnitY * (kerb + 2.7f), new Vector3(0.05f, 0.5f, 0.5f), yaw);
         var shelter = s.KerbPoint + n * (b.Grid.PavementWidth - 0.8f) - f * 1f;
-        b.Part(g, "ShelterRoof", Mesh.Box, b.Look.Metal, shelter + Vector3.UnitY * (kerb + 2.5f), new Vector3(1.4f, 0.1f, 4f), yaw);
-        b.Part(g, "ShelterBack", Mesh.Box, b.Look.Shelter, shelter + n * 0.6f + Vector3.UnitY * (kerb + 1.25f), new Vector3(0.05f, 2.5f, 4f), yaw);
+        var roof = b.Part(g, "ShelterRoof", Mesh.Box, b.Look.Metal, shelter + Vector3.UnitY * (kerb + 2.5f), new Vector3(1.4f, 0.1f, 4f), yaw);
+        var back = b.Part(g, "ShelterBack", Mesh.Box, b.Look.Shelter, shelter + n * 0.6f + Vector3.UnitY * (kerb + 1.25f), new Vector3(0.05f, 2.5f, 4f), yaw);
+        b.ViewBlockers?.Invoke(roof, Vector3.Zero, Vector3.One);
+        b.ViewBlockers?.Invoke(back, Vector3.Zero, Vector3.One);
         float bay = 2.7f, length = 20f;
         var line = s.KerbPoint - n * bay + Vector3.UnitY * 0.006f;
         b.Part(g, "BayLine", Mesh.Box, b.Look.YellowPaint, line, new Vector3(0.2f, 0.01f, length), yaw);
