@@ -30,12 +30,12 @@ public sealed class LevelRun : IDisposable
     private readonly Dictionary<SceneObject, double> _onSince = new();
     private readonly List<SceneObject> _watched = new();
 
-    public LevelRun(int number, string dataDir, bool autoplay = true)
+    public LevelRun(int number, string dataDir, bool autoplay = true, string? trace = null)
     {
         Number = number;
         // A disposed engine does not unload its scene, so the last run's instances would still count as live.
         World.ResetStatics();
-        var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir };
+        var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir, Trace = trace };
         GameSession.Reset(options);
         Engine = GameRunner.CreateEngine(options);
         GameRunner.Start(Engine, options);

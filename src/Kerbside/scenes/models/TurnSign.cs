@@ -31,15 +31,16 @@ public static class TurnSign
         var b = new MeshBuilder();
         var board = new Color4(0.06f, 0.2f, 0.42f);
         var ink = new Color4(1f, 0.86f, 0.2f);
-        b.Box(new(0f, 0f, 0.12f), new(4.2f, 1.9f, 0.12f), board);
-        b.Box(new(0f, 0f, 0.12f), new(4.4f, 2.1f, 0.06f), Color4.White);
+        const float k = 1.5f;
+        b.Box(new(0f, 0f, 0.12f), new Vector3(4.2f, 1.9f, 0.12f) * k, board);
+        b.Box(new(0f, 0f, 0.12f), new Vector3(4.4f, 2.1f, 0.06f) * k, Color4.White);
         // Shaft and head stand proud of the board on the driver's side.
-        b.Box(new(-0.25f * way, 0f, 0f), new(2.3f, 0.42f, 0.12f), ink);
-        float tip = 1.45f * way;
+        b.Box(new(-0.25f * way * k, 0f, 0f), new Vector3(2.3f, 0.42f, 0.12f) * k, ink);
+        float tip = 1.45f * way * k;
         foreach (float s in new[] { 1f, -1f })
         {
             var along = new Vector3(-way * 0.7071f, s * 0.7071f, 0f);
-            b.Box(new Vector3(tip, 0f, 0f) + along * 0.52f, new(1.2f, 0.42f, 0.12f), ink, Shapes.AboutZ(MathF.Atan2(along.Y, along.X) * 180f / MathF.PI));
+            b.Box(new Vector3(tip, 0f, 0f) + along * (0.52f * k), new Vector3(1.2f, 0.42f, 0.12f) * k, ink, Shapes.AboutZ(MathF.Atan2(along.Y, along.X) * 180f / MathF.PI));
         }
         return b.Build();
     }

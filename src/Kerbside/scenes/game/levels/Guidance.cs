@@ -39,6 +39,7 @@ public sealed class Guidance : Script
     private readonly Dictionary<(int Kind, string Name, int Step), string> _texts = new();
     private int _shownGuide = -1, _shownPlan = -1, _shownTurn = -2, _shownStep = -1;
     private bool _shownNow;
+    private LaneSegment? _signFrom, _signOnto;
 
     /// <summary>The guide the banner leads to now, or -1.</summary>
     public int Current { get; private set; } = -1;
@@ -126,7 +127,9 @@ public sealed class Guidance : Script
     {
         bool on = turn != null && toTurn > SignHides;
         if (Sign.ActiveSelf != on) Sign.SetActive(on);
-        if (turn is not RouteTurn t) return;
+        if (turn is not RouteTurn t || (t.From == _signFrom && t.Onto == _signOnto)) return;
+        _signFrom = t.From;
+        _signOnto = t.Onto;
         var d = t.From.Direction;
         Sign.Position = t.Junction.Position + Vector3.UnitY * SignHeight - d * 1.5f;
         Sign.EulerAngles = new Vector3(0f, Sides.Heading(d), 0f);

@@ -33,8 +33,8 @@ public sealed class Minimap : Script
         panel.IsCircle = true;
         panel.BlocksInput = false;
         panel.Color = new Color4(0.1f, 0.14f, 0.18f, 0.75f);
-        var streets = Strokes(panel.Object, "streets", 64, new Color4(0.42f, 0.47f, 0.53f, 0.9f), 5f);
-        var way = Strokes(panel.Object, "way", 256, UiTheme.Accent, 4f);
+        var streets = Strokes(panel.Object, "streets", 64, new Color4(0.5f, 0.55f, 0.6f, 0.95f), 6f);
+        var way = Strokes(panel.Object, "way", 256, new Color4(1f, 0.86f, 0.2f), 4f);
         way.RoundJoints = true;
         var me = Ui.Image(panel.Object, "bus", Ui.Center, Vector2.Zero, new(22, 22), UiTheme.Accent, IconKind.ArrowUp);
         me.IsCircle = true;
