@@ -62,7 +62,27 @@ public sealed class UiDrawSystem : IEngineSystem
                 case Image img: DrawImage(img, img.ScreenRect, s, img.Color, 1f, img.IconKind); break;
                 case Slider sl: DrawSlider(sl, s); break;
                 case Text t: DrawText(t, s); break;
+                case Lines l: DrawLines(l, s); break;
             }
+        }
+    }
+
+    // ---- strokes --------------------------------------------------------------------------------
+
+    /// <summary>One untextured quad a stroke, all in raylib's current batch, so a map of hundreds of strokes stays one draw.</summary>
+    private static void DrawLines(Lines l, float s)
+    {
+        if (l.Count == 0 || l.Color.A <= 0f) return;
+        var c = l.ScreenRect.Center;
+        var tint = Paint.ToColor(l.Color, 1f);
+        float w = l.Width * s;
+        var pts = l.Points;
+        for (int k = 0; k < l.Count; k++)
+        {
+            var a = c + pts[2 * k] * s;
+            var b = c + pts[2 * k + 1] * s;
+            Raylib.DrawLineEx(a, b, w, tint);
+            if (l.RoundJoints) Raylib.DrawCircleV(b, w * 0.5f, tint);
         }
     }
 

@@ -60,6 +60,7 @@ public sealed class LevelHud
 
         h.Guidance = Guidance.Build(r, bus.Object);
         h.Minimap = Minimap.Build(r, bus.Object);
+        h.Minimap.Guidance = h.Guidance;
         return h;
     }
 
