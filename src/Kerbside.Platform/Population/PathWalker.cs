@@ -114,6 +114,8 @@ public sealed class PathWalker : Script
             _waited = 0f;
         }
 
+        // Never into the bus: a path moved through a solid body would shove it aside.
+        if (step > 1e-4f && World!.IntoPlayer(line.PointAt(Math.Clamp(Distance + Direction * (step + 0.3f), 0f, line.Length)))) step = 0f;
         Moving = step > 1e-4f;
         if (Moving) Walk(walks, step);
         Face(walks, dt);

@@ -66,6 +66,8 @@ public sealed class TrafficSense
                 if (!InWay(route, c.Object.Position, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.4f, shift, out float along, out var heading)) continue;
                 var cf = c.Object.Forward;
                 float align = cf.X * heading.X + cf.Z * heading.Z;
+                // A car coming the other way keeps to its lane: only one that would really touch the bus counts.
+                if (align < -0.7f && !InWay(route, c.Object.Position, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.05f, shift, out _, out _)) continue;
                 // The nearer end of the car's body along the route: its rear when it goes our way, its nose when it comes.
                 float reach = MathF.Abs(align) * (align >= 0f ? c.Rear : c.Front) + (1f - MathF.Abs(align)) * c.HalfWidth;
                 float gap = along - reach - frontAlong;
@@ -85,7 +87,9 @@ public sealed class TrafficSense
                 var w = walkers[i];
                 if (w.Spent || !w.IsLive || !w.Object.ActiveInHierarchy || w.Path < 0 || !walks.IsCrossing(w.Path)) continue;
                 // On the stripes or stepping onto them: room for a stride either side of the bus.
-                if (!InWay(route, w.Object.Position, frontAlong - 1f, frontAlong + range, halfWidth + 1.8f, shift, out float along, out _)) continue;
+                // One standing at the far kerb is off the road: only in the bus's very path does it count.
+                float room = w.Waiting ? 0.5f : 1.8f;
+                if (!InWay(route, w.Object.Position, frontAlong - 1f, frontAlong + range, halfWidth + room, shift, out float along, out _)) continue;
                 WalkerGap = MathF.Min(WalkerGap, MathF.Max(0f, along - 0.6f - frontAlong));
             }
         }
