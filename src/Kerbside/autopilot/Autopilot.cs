@@ -222,8 +222,7 @@ public sealed partial class Autopilot : Script
                 return;
             case AutopilotState.StandingBack:
                 c.SetExternalInput(VehicleInput.None);
-                _dwellLeft -= dt;
-                if (_dwellLeft <= 0f) { State = AutopilotState.Driving; Progress.Retried(); }
+                if (StoodBackEnough(dt)) { State = AutopilotState.Driving; Progress.Retried(); }
                 return;
         }
 
