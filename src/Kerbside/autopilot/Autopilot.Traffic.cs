@@ -40,6 +40,10 @@ public sealed partial class Autopilot
     public int LightWaits { get; private set; }
     private bool _atLight;
 
+    /// <summary>One line of the traffic the drive met, for the trace.</summary>
+    public string TrafficReport() => Traffic == null ? "no traffic" :
+        $"met {Traffic.CarsMet} cars and {Traffic.WalkersMet} walkers; waited at {LightWaits} lights; passed {Passes} cars; backed off {BackOffs} times";
+
     private void LocateLights()
     {
         if (Traffic == null) return;
@@ -55,6 +59,7 @@ public sealed partial class Autopilot
     private float InTraffic(RoutePath route, float frontAlong, float speed, float dt, out bool waitingForLight)
     {
         var t = Traffic!;
+        t.Tally(Object.Position, Scene.Time);
         float half = _bus.Width * 0.5f + 0.15f;
         t.Look(route, frontAlong, 45f, half, _shift, speed, Scene.Time);
         float room = float.MaxValue;
