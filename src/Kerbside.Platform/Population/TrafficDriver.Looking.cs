@@ -165,11 +165,18 @@ public sealed partial class TrafficDriver
         var d = box.Center - Object.Position;
         float reach = Front + length + box.Half.X + box.Half.Z;
         if (d.X * d.X + d.Z * d.Z > reach * reach) return false;
-        // Its own body first: the bus pressed against its flank or nose.
+        // Its own body first: touching the bus anywhere but behind, or the bus just before its nose.
+        // Driven by its velocity, a car that kept going would shove the bus aside like a bulldozer.
         var fwd = _route.Heading(Distance, HeadingHalf);
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
-        if (InCorridor(in box, Object.Position, fwd, right, Front + 0.5f, out gap)) return true;
-        float margin = HalfWidth + 0.3f;
+        if (_box != null && d.X * fwd.X + d.Z * fwd.Z > 0f)
+        {
+            var own = _box.WorldBox;
+            own.Half += new Vector3(0.35f, 0f, 0.35f);
+            if (Obb.Intersect(in own, in box, out _, out _)) return true;
+        }
+        if (InCorridor(in box, Object.Position, fwd, right, Front + 2f, out gap)) return true;
+        float margin = HalfWidth + 0.5f;
         for (float s = 0f; s <= length; s += 1f)
         {
             _route.Sample(Distance + Front + s, out var p, out _);
