@@ -101,6 +101,10 @@ public sealed class GameLevel : World
     /// <summary>The current level's first script of type <typeparamref name="T"/> (its stops, fuel station, lights).</summary>
     public T Script<T>() where T : Script => Level.Scripts.OfType<T>().First();
 
+    /// <summary>As <see cref="Script{T}"/>, or null where the level has none or the index names no level.</summary>
+    public T? ScriptOrNull<T>() where T : Script =>
+        LevelSelection.levelNo is >= 0 and < 10 ? Level.Scripts.OfType<T>().FirstOrDefault() : null;
+
     /// <summary>
     /// Switches on the route groups above <paramref name="script"/>, as the stops before it do when the
     /// bus has served them, so it can be met without playing the level up to it.
