@@ -32,7 +32,7 @@ public class StopVolumeDriveTests
         // Half a bus and a little before the edge, coming straight along the lane.
         var from = leg.PointAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f);
 
-        using var w = GameLevel.Create(plan.Index);
+        using var w = LevelWorld.Create(plan.Index);
         w.Frames(1);
         var scripts = w.Level.Stops.Where(s => s is not Kerbside.bus.FuelFilling).ToList();
         var script = scripts[stopIndex];

@@ -5,7 +5,7 @@ namespace Kerbside.Tests.passengers;
 
 public class BoardingTests
 {
-    private sealed record Setup(GameLevel W, PickPessangers First, AgainPickPessangers Second, DoorPickOpenButton Door);
+    private sealed record Setup(LevelWorld W, PickPessangers First, AgainPickPessangers Second, DoorPickOpenButton Door);
 
     /// <summary>
     /// A level as the game builds it, with the bus held at the boarding stop named by
@@ -13,7 +13,7 @@ public class BoardingTests
     /// </summary>
     private static Setup Build(int levelNo, bool second = false)
     {
-        var w = GameLevel.Create(levelNo);
+        var w = LevelWorld.Create(levelNo);
         w.Frames(1);
         var first = w.ScriptOrNull<PickPessangers>();
         var again = w.ScriptOrNull<AgainPickPessangers>();

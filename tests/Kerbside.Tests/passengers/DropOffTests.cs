@@ -5,7 +5,7 @@ namespace Kerbside.Tests.passengers;
 
 public class DropOffTests
 {
-    private sealed record Setup(GameLevel W, DropDown Drop, DoorDropOpenButton Button, PickUp? Luggage, PickPessangers? First, AgainPickPessangers? Second)
+    private sealed record Setup(LevelWorld W, DropDown Drop, DoorDropOpenButton Button, PickUp? Luggage, PickPessangers? First, AgainPickPessangers? Second)
     {
         /// <summary>The guide markers that can lead to the destination, as the stops before it leave them: on.</summary>
         public SceneObject[] Guides => new[] { Luggage?.parkingPoints[2], First?.parkingPoint[1], Second?.parkingPoint[1] }.OfType<SceneObject>().Distinct().ToArray();
@@ -14,7 +14,7 @@ public class DropOffTests
     /// <summary>A level as the game builds it with the route open to its destination.</summary>
     private static Setup Build(int levelNo)
     {
-        var w = GameLevel.Create(levelNo);
+        var w = LevelWorld.Create(levelNo);
         w.Frames(1);
         var drop = w.ScriptOrNull<DropDown>();
         var s = new Setup(w, drop!, w.Content.Hud.DropButton, w.ScriptOrNull<PickUp>(), w.ScriptOrNull<PickPessangers>(), w.ScriptOrNull<AgainPickPessangers>());

@@ -5,13 +5,13 @@ namespace Kerbside.Tests.passengers;
 
 public class StopHoldTests
 {
-    private sealed record Stop(GameLevel W, BoardingStop Script, DoorPickOpenButton Door, Action Enter);
+    private sealed record Stop(LevelWorld W, BoardingStop Script, DoorPickOpenButton Door, Action Enter);
 
     /// <summary>The fourth level's first or second boarding stop as the game builds it, with the route open to it.</summary>
     private static Stop Build(bool second, bool trig = true)
     {
         BoardingStop stop = null!;
-        var w = GameLevel.Create(levelNo: 3, configure: x =>
+        var w = LevelWorld.Create(levelNo: 3, configure: x =>
         {
             stop = second ? x.Script<AgainPickPessangers>() : x.Script<PickPessangers>();
             stop.trig = trig;
@@ -26,7 +26,7 @@ public class StopHoldTests
     /// frame whose physics step tells the stop. Called directly from far away instead, the glide onto
     /// the marker would carry the bus into the volume and make a second entry of its own.
     /// </summary>
-    private static void DriveIn(GameLevel w, BoardingStop stop, float kmh = 0f)
+    private static void DriveIn(LevelWorld w, BoardingStop stop, float kmh = 0f)
     {
         var bus = w.Bus.Object;
         bus.Position = stop.Object.Position + new System.Numerics.Vector3(0, 0, 400f);
@@ -52,7 +52,7 @@ public class StopHoldTests
         Assert.Equal(firstDrag, w.BusBody.Drag);
         Assert.False(w.Manager.vehicleCanvas.ActiveSelf);
         Assert.False(w.Manager.vehicleCamera.ActiveSelf);
-        Assert.Equal("1", GameLevel.ActiveAt(w.Manager.tireRotationOnTrigger));
+        Assert.Equal("1", LevelWorld.ActiveAt(w.Manager.tireRotationOnTrigger));
         Assert.True(w.Vehicle.Enabled);
 
         w.Advance(2f);
@@ -64,7 +64,7 @@ public class StopHoldTests
         Assert.Equal(entered + 4.0, hiss.T, 2);
         w.AssertTurnsTrueAfter(doorAt - 4f, () => s.Door.doorPickOpen.ActiveSelf, "door button");
         Assert.False(w.Manager.bgGamePlayMusic.ActiveSelf);
-        Assert.Equal("0", GameLevel.ActiveAt(w.Manager.tireRotationOnTrigger));
+        Assert.Equal("0", LevelWorld.ActiveAt(w.Manager.tireRotationOnTrigger));
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public class StopHoldTests
     [Fact]
     public void Without_a_door_button_the_hold_stops_at_its_last_step_with_the_bus_still_held()
     {
-        using var w = GameLevel.Create(levelNo: 1);
+        using var w = LevelWorld.Create(levelNo: 1);
         w.Frames(1);
         var stop = w.Script<PickPessangers>();
         w.Open(stop);
