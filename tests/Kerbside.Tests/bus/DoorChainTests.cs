@@ -9,13 +9,13 @@ public class DoorChainTests
     [InlineData(true, 12.9f)]
     public void The_hatch_close_button_comes_after_the_loading_cut_scene_or_sooner_when_skipped(bool skip, float closeButtonAt)
     {
-        using var w = GameLevel.Create(levelNo: 0);
+        using var w = LevelWorld.Create(levelNo: 0);
         w.Frames(1);
         var stop = w.Script<PickUp>();
         stop.legageBtn[0].SetActive(true);
         w.Bus.legageOpen();
         Assert.False(stop.legageBtn[0].ActiveSelf);
-        Assert.Equal("0", GameLevel.ActiveAt(stop.cameraAnimations));
+        Assert.Equal("0", LevelWorld.ActiveAt(stop.cameraAnimations));
         w.Advance(4.5f);
         Assert.True(stop.cutScene[0].ActiveSelf);
         Assert.True(w.Manager.skipBtn.ActiveSelf);
@@ -27,7 +27,7 @@ public class DoorChainTests
     [Fact]
     public void Without_the_loading_cut_scene_the_hatch_close_button_never_shows()
     {
-        using var w = GameLevel.Create(levelNo: 0);
+        using var w = LevelWorld.Create(levelNo: 0);
         w.Frames(1);
         var stop = w.Script<PickUp>();
         w.Bus.legageOpen();
@@ -40,7 +40,7 @@ public class DoorChainTests
     [Fact]
     public void Closing_the_hatch_while_skipping_returns_to_normal_speed_and_shows_the_door_button_after_four_and_a_half_seconds()
     {
-        using var w = GameLevel.Create(levelNo: 0);
+        using var w = LevelWorld.Create(levelNo: 0);
         w.Frames(1);
         var stop = w.Script<PickUp>();
         w.Engine.Clock.TimeScale = 5f;
@@ -50,7 +50,7 @@ public class DoorChainTests
         Assert.False(stop.legageBtn[1].ActiveSelf);
         w.AssertTurnsTrueAfter(4.5f, () => w.Manager.doorOpenButton.ActiveSelf, "door-open button");
         Assert.True(stop.pickCamera.ActiveSelf);
-        Assert.Equal("", GameLevel.Active(w.Bus.bags));
+        Assert.Equal("", LevelWorld.Active(w.Bus.bags));
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public class DoorChainTests
     [InlineData(9)]
     public void The_first_levels_door_button_does_nothing_on_other_levels(int levelNo)
     {
-        using var w = GameLevel.Create(levelNo);
+        using var w = LevelWorld.Create(levelNo);
         w.Frames(1);
         w.Manager.doorOpenButton.SetActive(true);
         w.Bus.DoorOpenButton();
@@ -71,7 +71,7 @@ public class DoorChainTests
     [Fact]
     public void The_door_close_button_comes_25_s_after_the_door_opens_and_the_bus_is_free_3_s_after_it_closes()
     {
-        using var w = GameLevel.Create(levelNo: 0);
+        using var w = LevelWorld.Create(levelNo: 0);
         w.Frames(1);
         var stop = w.Script<PickUp>();
         w.Vehicle.Enabled = false;
@@ -92,8 +92,8 @@ public class DoorChainTests
         Assert.True(w.Manager.roofBoxes.ActiveSelf && w.Manager.pessangersSit.ActiveSelf);
         Assert.True(w.Manager.vehicleCamera.ActiveSelf && w.Manager.vehicleCanvas.ActiveSelf);
         Assert.True(stop.checkpoints.ActiveSelf && stop.parkingPoints[1].ActiveSelf);
-        Assert.Equal("1", GameLevel.ActiveAt(stop.position));
-        Assert.All(stop.lights, l => Assert.False(GameLevel.Lit(l).Enabled));
+        Assert.Equal("1", LevelWorld.ActiveAt(stop.position));
+        Assert.All(stop.lights, l => Assert.False(LevelWorld.Lit(l).Enabled));
         Assert.Equal(1, w.SoundCount("Announsment_3"));
         w.Advance(1f);
         Assert.Equal(8.19f, w.Bus.door.LocalPosition.Z, 3);

@@ -8,9 +8,9 @@ namespace Kerbside.Tests.bus;
 public class FuelStationTests
 {
     /// <summary>The first level with the luggage loaded and the door shut: the route to the fuel station is open.</summary>
-    private static (GameLevel, FuelFilling, PickUp) Station()
+    private static (LevelWorld, FuelFilling, PickUp) Station()
     {
-        var w = GameLevel.Create(levelNo: 0);
+        var w = LevelWorld.Create(levelNo: 0);
         w.Frames(1);
         w.Bus.DoorClose();
         w.Advance(3.5f);
@@ -84,7 +84,7 @@ public class FuelStationTests
     {
         FuelSlider gauge = null!;
         // A gauge script the level does not place, put beside the game's own.
-        using var w = GameLevel.Create(levelNo, configure: x =>
+        using var w = LevelWorld.Create(levelNo, configure: x =>
             gauge = x.Obj("gauge").AddComponent(new FuelSlider { fuleSlider = x.Obj("gauge-slider").AddComponent(new Slider { Max = 10, Value = 3 }) }));
         w.Frames(1);
         w.Speed = kmh;

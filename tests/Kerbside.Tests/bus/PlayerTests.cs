@@ -10,7 +10,7 @@ namespace Kerbside.Tests.bus;
 
 public class PlayerTests
 {
-    private static BoxCollider Checkpoint(GameLevel w, float z)
+    private static BoxCollider Checkpoint(LevelWorld w, float z)
     {
         var c = w.Tagged("CheckPoint", "checkpoint");
         for (int i = 0; i < 3; i++) w.Obj("part" + i, parent: c.Object).LocalPosition = new Vector3(0, i, z);
@@ -20,7 +20,7 @@ public class PlayerTests
     [Fact]
     public void Each_checkpoint_counts_fifty_once_and_spawns_the_effect_at_its_third_child()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var first = Checkpoint(w, 5);
         var second = Checkpoint(w, 9);
         w.Bus.OnTriggerEnter(first);
@@ -42,7 +42,7 @@ public class PlayerTests
     [InlineData("Announsment5", "Announsment_5")]
     public void Announcement_zones_play_their_announcement_on_every_entry(string tag, string sound)
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var zone = w.Tagged(tag);
         w.Bus.OnTriggerEnter(zone);
         w.Bus.OnTriggerEnter(zone);
@@ -59,7 +59,7 @@ public class PlayerTests
     [InlineData("Untagged", 40f, null)]
     public void A_pedestrian_goes_limp_only_when_hit_faster_than_three(string tag, float kmh, string? shout)
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var person = w.Pedestrian(tag);
         var collider = person.GetComponent<BoxCollider>()!;
         w.Speed = kmh;
@@ -80,7 +80,7 @@ public class PlayerTests
     [InlineData(0f, false)]
     public void The_brake_sound_source_runs_only_above_twenty(float kmh, bool enabled)
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Speed = kmh;
         w.Frames(1);
         Assert.Equal(enabled, w.Bus.breakSound.GetComponent<SoundSource>()!.Enabled);
@@ -99,7 +99,7 @@ public class PlayerTests
     public void The_bus_wears_the_skin_of_its_level(int levelNo, int skin)
     {
         string? built = null;
-        using var w = GameLevel.Create(levelNo, configure: x => built = x.Bus.playerBody.MainTexture!.Name);
+        using var w = LevelWorld.Create(levelNo, configure: x => built = x.Bus.playerBody.MainTexture!.Name);
         var expected = skin < 0 ? built : w.Bus.playerTexture[skin].Name;
         Assert.Equal(expected, w.Bus.playerBody.MainTexture!.Name);
         Assert.Equal(6, w.Bus.playerTexture.Select(t => t.Name).Distinct().Count());
@@ -108,7 +108,7 @@ public class PlayerTests
     [Fact]
     public void The_stored_scheme_is_applied_from_the_next_frame()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Frames(1);
         Assert.Equal(ControlScheme.SteeringWheel, w.Engine.ControlScheme);
         w.Engine.Settings.SetInt("ControlsBtn", 1);
@@ -121,7 +121,7 @@ public class PlayerTests
     public void A_knocked_road_object_flies_up_tilts_and_turns_solid_after_a_second()
     {
         const bool hasBox = true;
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var thing = w.Obj("cone");
         thing.Tag = "CollideRoadThings";
         var body = thing.AddComponent(new Rigidbody { UseGravity = false });
@@ -140,7 +140,7 @@ public class PlayerTests
     [Fact]
     public void A_scare_zone_raises_the_flag_while_it_stays_and_lowers_it_on_exit()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var person = w.Obj("pedestrian");
         var animator = person.AddComponent<Animator>();
         var zone = w.Tagged("Scare");
@@ -154,7 +154,7 @@ public class PlayerTests
     [Fact]
     public void The_last_levels_switch_zone_swaps_the_checkpoint_groups()
     {
-        using var w = GameLevel.Create(9);
+        using var w = LevelWorld.Create(9);
         w.Bus.OnTriggerEnter(w.Tagged("Level10Checkpoints"));
         // Both groups wait in the route further on; what counts is which one is switched on.
         Assert.Equal([false, true], w.Bus.level_10CheckPoints.Take(2).Select(o => o.ActiveSelf));
@@ -163,7 +163,7 @@ public class PlayerTests
     [Fact]
     public void Parking_turns_the_bus_in_three_seconds_and_glides_it_onto_the_marker_in_four()
     {
-        using var w = GameLevel.Create(levelNo: 0);
+        using var w = LevelWorld.Create(levelNo: 0);
         w.Frames(1);
         // The luggage stop's arrival camera carries its marker, as it does when the stop takes the bus over.
         var stop = w.Script<Kerbside.passengers.PickUp>();
@@ -198,7 +198,7 @@ public class PlayerTests
     public void A_rule_zone_hides_the_panel_and_shows_its_image_for_three_seconds(string tag, bool follow, bool broke)
     {
         var plan = Kerbside.Tests.Levels.ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.scenes.levels.ActiveFrom.LevelStart);
-        using var w = GameLevel.Create(plan.Index);
+        using var w = LevelWorld.Create(plan.Index);
         w.Frames(1);
         var light = w.Script<TrafficLight>();
         light.instructionpanel.SetActive(true);

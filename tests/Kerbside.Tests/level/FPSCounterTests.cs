@@ -16,7 +16,7 @@ public class FPSCounterTests
         CultureInfo.CurrentCulture = new CultureInfo(culture);
         try
         {
-            using var w = GameLevel.Create(frameTime: frameTime);
+            using var w = LevelWorld.Create(frameTime: frameTime);
             w.Engine.Clock.TimeScale = timeScale;
             w.Frames(2);
             var counter = w.Scene.Find("HUD/FPSCounter")!.GetComponent<FPSCounter>()!;

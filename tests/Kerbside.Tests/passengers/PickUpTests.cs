@@ -5,10 +5,10 @@ namespace Kerbside.Tests.passengers;
 public class PickUpTests
 {
     /// <summary>The first level's luggage stop as the game builds it; <paramref name="trig"/> is the designer's arming switch.</summary>
-    private static (GameLevel, PickUp) LuggageStop(bool trig = true)
+    private static (LevelWorld, PickUp) LuggageStop(bool trig = true)
     {
         PickUp stop = null!;
-        var w = GameLevel.Create(levelNo: 0, configure: x =>
+        var w = LevelWorld.Create(levelNo: 0, configure: x =>
         {
             stop = x.Script<PickUp>();
             stop.trig = trig;
@@ -34,7 +34,7 @@ public class PickUpTests
         Assert.Equal(100f, w.BusBody.Drag);
         w.Advance(1f);
         Assert.Equal(arrived + 3.0, Assert.Single(w.Sounds(), s => s.Name == "BreakAirSound").T, 2);
-        Assert.All(stop.lights, l => Assert.True(GameLevel.Lit(l).Enabled));
+        Assert.All(stop.lights, l => Assert.True(LevelWorld.Lit(l).Enabled));
 
         w.Advance(2f);
         Assert.False(w.Manager.bgGamePlayMusic.ActiveSelf);

@@ -11,7 +11,7 @@ public class SmallScriptsTests
     public void Each_stair_crossing_raises_the_flag_for_its_own_five_seconds()
     {
         StairWalk walker = null!;
-        using var w = GameLevel.Create(frameTime: 0.02f, configure: x =>
+        using var w = LevelWorld.Create(frameTime: 0.02f, configure: x =>
         {
             var o = x.Obj("character");
             walker = o.AddComponent(new StairWalk { characterAnimator = o.AddComponent<Animator>() });
@@ -44,7 +44,7 @@ public class SmallScriptsTests
     public void The_count_shows_the_nearest_integer_with_halves_to_even_and_stops_at_a_hundred(float start, float speed, int steps, string shown)
     {
         CountingScript counter = null!;
-        using var w = GameLevel.Create(frameTime: 0.02f, configure: x =>
+        using var w = LevelWorld.Create(frameTime: 0.02f, configure: x =>
         {
             var o = x.Obj("counter");
             o.AddComponent<Text>();
@@ -66,7 +66,7 @@ public class SmallScriptsTests
     public void The_count_stands_still_while_paused()
     {
         CountingScript counter = null!;
-        using var w = GameLevel.Create(frameTime: 0.02f, configure: x =>
+        using var w = LevelWorld.Create(frameTime: 0.02f, configure: x =>
         {
             var o = x.Obj("counter");
             o.AddComponent<Text>();

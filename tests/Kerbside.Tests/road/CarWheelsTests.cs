@@ -10,11 +10,11 @@ namespace Kerbside.Tests.road;
 public class CarWheelsTests
 {
     /// <summary>A traffic car from the game's own factory, put down by hand in the level scene.</summary>
-    private static (GameLevel, CarWheels, Rigidbody) Build(bool customCentre = false)
+    private static (LevelWorld, CarWheels, Rigidbody) Build(bool customCentre = false)
     {
         CarWheels car = null!;
         Rigidbody body = null!;
-        var w = GameLevel.Create(configure: x =>
+        var w = LevelWorld.Create(configure: x =>
         {
             var o = TrafficCars.Make(x.Scene, null, CarKind.Saloon, CarModel.Colors[0]);
             o.Position = new Vector3(0, 0, 500);

@@ -12,7 +12,7 @@ public class MoversTests
     public void A_spinner_turns_a_quarter_turn_per_second_about_its_own_axis(float seconds, float timeScale, float yaw)
     {
         RotateTransform spinner = null!;
-        using var w = GameLevel.Create(frameTime: 0.02f, configure: x =>
+        using var w = LevelWorld.Create(frameTime: 0.02f, configure: x =>
         {
             var o = x.Obj("sign");
             o.LocalEulerAngles = new Vector3(20, 0, 0);
@@ -29,7 +29,7 @@ public class MoversTests
     public void A_mover_moves_at_its_velocity_in_game_time()
     {
         Movement mover = null!;
-        using var w = GameLevel.Create(frameTime: 0.02f, configure: x => mover = x.Obj("cloud").AddComponent(new Movement { movementVector = new Vector3(2, 0, -1) }));
+        using var w = LevelWorld.Create(frameTime: 0.02f, configure: x => mover = x.Obj("cloud").AddComponent(new Movement { movementVector = new Vector3(2, 0, -1) }));
         w.Advance(1.5f);
         Assert.True(Vector3.Distance(new Vector3(3, 0, -1.5f), mover.Object.Position) < 1e-3f);
         w.Engine.Clock.TimeScale = 0f;

@@ -15,13 +15,13 @@ namespace Kerbside.scenes.menu;
 /// </summary>
 public sealed class MenuKeyboard : Script
 {
+    /// <summary>How far one key moves a slider, as a share of its range.</summary>
+    public const float SliderStep = 0.1f;
+
     private readonly List<MenuPage> _pages = new();
     private MenuPage? _page;
     private int _focus = -1;
     private Widget? _ringOn;
-
-    /// <summary>How far one key moves a slider, as a share of its range.</summary>
-    public const float SliderStep = 0.1f;
     private bool _ringWanted = true;
 
     /// <summary>The ring drawn round the focused button.</summary>
