@@ -19,7 +19,7 @@ public class LayoutTests
     [
         "cabin before engine", "driving", "caption", "horn list open", "radio open", "horn list and radio open",
         "red-light message", "red-light judgement", "pause panel", "level-complete panel",
-        "luggage button", "door button", "fuel filling",
+        "luggage button", "door button", "fuel filling", "every camera view",
     ];
 
     [Theory]
@@ -64,7 +64,19 @@ public class LayoutTests
                 run.Host.Step(2);
                 break;
         }
-        var overlaps = WidgetOverlaps.At(run.Engine.GetSystem<UiSystem>()!, WidgetOverlaps.Screens);
+        var ui = run.Engine.GetSystem<UiSystem>()!;
+        var overlaps = WidgetOverlaps.At(ui, WidgetOverlaps.Screens);
+        if (state == "every camera view")
+        {
+            // Some views add their own insets (the mirror): each view is a screen of its own.
+            var view = run.Engine.Scene!.Find("vehicleCanvas/ViewButton")!.GetComponent<Button>()!;
+            for (int i = 0; i < 6; i++)
+            {
+                view.Press();
+                run.Host.Step(2);
+                overlaps.AddRange(WidgetOverlaps.At(ui, WidgetOverlaps.Screens).Select(o => $"view {i + 2}: {o}"));
+            }
+        }
         Assert.True(overlaps.Count == 0, $"{state}:\n" + string.Join("\n", overlaps));
     }
 
