@@ -128,16 +128,17 @@ public sealed class GameHud
     private void BuildPanels(GameManager gm)
     {
         var scene = Root.Scene;
-        // Clear of the horn list above it (both can be open, and a covered button ignores its key) and
-        // of the caption line below.
-        var radio = Ui.Panel(Cabin, "radioFm", Ui.Center, Vector2.Zero, new(460, 220), active: false);
+        // Low in the middle, between the steering wheel and the pedals: clear of the horn list (both can
+        // be open, and a covered button ignores its key), of the captions above it and of the engine
+        // button below.
+        var radio = Ui.Panel(Cabin, "radioFm", Ui.Bottom, new(0, -241), new(460, 150), active: false);
         RadioFm = radio.Object;
-        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.Top, new(0, 34), new(400, 40), 30, bold: true);
+        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.Top, new(0, 26), new(300, 30), 24, bold: true);
         SongButtons = new Button[SongKeys.Length];
         for (int i = 0; i < SongButtons.Length; i++)
-            SongButtons[i] = Ui.Button(RadioFm, $"song{i + 1}", $"Song {i + 1}", Ui.Center, new(-165 + i * 110, 10), new(96, 64), key: SongKeys[i]);
-        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-20, 20), new(32, 32), gm.CrossRadioButton, icon: IconKind.Cross, color: UiTheme.Danger);
-        Ui.Text(RadioFm, "hint", "A song plays in place of the music", Ui.Bottom, new(0, -34), new(420, 30), 18, color: UiTheme.TextMuted);
+            SongButtons[i] = Ui.Button(RadioFm, $"song{i + 1}", $"Song {i + 1}", Ui.Top, new(-165 + i * 110, 82), new(96, 56), key: SongKeys[i]);
+        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-20, 20), new(28, 28), gm.CrossRadioButton, icon: IconKind.Cross, color: UiTheme.Danger);
+        Ui.Text(RadioFm, "hint", "A song plays in place of the music", Ui.Bottom, new(0, -15), new(420, 22), 16, color: UiTheme.TextMuted);
 
         // The level's own screens (guidance, fuel, judgements) hang from the same root later; the pause
         // and level-complete screens must still cover them.
