@@ -42,7 +42,8 @@ public sealed class Director(List<Step> steps, string? tracePath) : IEngineSyste
         }
         _gameSince += _engine.Clock.DeltaTime;
         ReadTrace();
-        while (!Failed && _next < steps.Count && Ready(steps[_next], now))
+        // A picture is of the frame it was asked in: what comes after it waits for the next frame.
+        while (!Failed && _pendingShot == null && _next < steps.Count && Ready(steps[_next], now))
         {
             Run(steps[_next++], input, now);
             _waitingOn = -1;

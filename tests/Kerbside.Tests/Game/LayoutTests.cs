@@ -17,9 +17,9 @@ public class LayoutTests
 
     public static TheoryData<string> LevelStates() =>
     [
-        "cabin before engine", "driving", "caption", "horn list open", "radio open", "horn list and radio open",
+        "cabin before engine", "radio open before the engine", "driving", "caption", "horn list open", "radio open", "horn list and radio open", "radio open and a caption",
         "red-light message", "red-light judgement", "pause panel", "level-complete panel",
-        "luggage button", "door button", "fuel filling",
+        "luggage button", "door button", "fuel filling", "every camera view",
     ];
 
     [Theory]
@@ -36,6 +36,11 @@ public class LayoutTests
         switch (state)
         {
             case "cabin before engine":
+                break;
+            case "radio open before the engine":
+                gm.RadioList();
+                gm.HornLists();
+                run.Host.Step(2);
                 break;
             case "luggage button":
                 StepUntil(run, () => hud.LegageBtn[0].ActiveInHierarchy, state);
@@ -56,6 +61,7 @@ public class LayoutTests
                     case "horn list open": gm.HornLists(); break;
                     case "radio open": gm.RadioList(); break;
                     case "horn list and radio open": gm.HornLists(); gm.RadioList(); break;
+                    case "radio open and a caption": gm.RadioList(); SoundControl.instance!.Radio_3(); break;
                     case "red-light message": hud.InstructionPanel.SetActive(true); break;
                     case "red-light judgement": hud.RuleBrokeImg.SetActive(true); break;
                     case "pause panel": gm.LevelPauseButton(); break;
@@ -64,7 +70,19 @@ public class LayoutTests
                 run.Host.Step(2);
                 break;
         }
-        var overlaps = WidgetOverlaps.At(run.Engine.GetSystem<UiSystem>()!, WidgetOverlaps.Screens);
+        var ui = run.Engine.GetSystem<UiSystem>()!;
+        var overlaps = WidgetOverlaps.At(ui, WidgetOverlaps.Screens);
+        if (state == "every camera view")
+        {
+            // Some views add their own insets (the mirror): each view is a screen of its own.
+            var view = run.Engine.Scene!.Find("vehicleCanvas/ViewButton")!.GetComponent<Button>()!;
+            for (int i = 0; i < 6; i++)
+            {
+                view.Press();
+                run.Host.Step(2);
+                overlaps.AddRange(WidgetOverlaps.At(ui, WidgetOverlaps.Screens).Select(o => $"view {i + 2}: {o}"));
+            }
+        }
         Assert.True(overlaps.Count == 0, $"{state}:\n" + string.Join("\n", overlaps));
     }
 

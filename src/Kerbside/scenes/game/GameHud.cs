@@ -137,18 +137,18 @@ public sealed class GameHud
         var scene = Root.Scene;
         // A compact row in the left column, clear of the road ahead, below the mirror inset and above
         // the steering wheel, so it covers neither the horn list nor anything the driver watches.
-        var radio = Ui.Panel(Cabin, "radioFm", Ui.TopLeft, new(160, 362), new(280, 92), active: false);
+        var radio = Ui.Panel(Cabin, "radioFm", Ui.TopLeft, new(160, 367), new(280, 80), active: false);
         RadioFm = radio.Object;
-        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.TopLeft, new(80, 18), new(140, 24), 17, TextAlign.Left, bold: true);
+        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.TopLeft, new(80, 16), new(140, 22), 17, TextAlign.Left, bold: true);
         SongButtons = new Button[TuneKeys.Length];
         for (int i = 0; i < SongButtons.Length; i++)
         {
-            var tune = Ui.Button(RadioFm, $"song{i + 1}", $"Tune {i + 1}", Ui.Left, new(41 + i * 66, 14), new(60, 44), key: TuneKeys[i]);
+            var tune = Ui.Button(RadioFm, $"song{i + 1}", $"Tune {i + 1}", Ui.Left, new(41 + i * 66, 13), new(60, 40), key: TuneKeys[i]);
             tune.FontSize = 16;
             SongButtons[i] = tune;
         }
         // The radio's own key closes it: on an open panel the cross is the front-most button carrying R.
-        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-18, 18), new(26, 26), gm.CrossRadioButton, Key.R, IconKind.Cross, UiTheme.Danger);
+        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-16, 16), new(24, 24), gm.CrossRadioButton, Key.R, IconKind.Cross, UiTheme.Danger);
 
         // The level's own screens (guidance, fuel, judgements) hang from the same root later; the pause
         // and level-complete screens must still cover them.
