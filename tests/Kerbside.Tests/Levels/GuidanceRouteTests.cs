@@ -122,6 +122,21 @@ public class GuidanceRouteTests
         Assert.Equal(0, way.Plans);
     }
 
+    [Fact]
+    public void A_bus_run_onto_the_far_pavement_gets_one_new_way_not_one_a_step()
+    {
+        // Level 4's first leg: 60 m in, the bus runs across the road and on along the far pavement.
+        var plan = ShippedLevels.Level(4);
+        var path = plan.Legs[0].Route;
+        var way = WayFor(plan, 0);
+        way.Reset(path.Start, path.DirectionAt(0f));
+        float across = -(ShippedLevels.Map.Grid.RoadWidth + ShippedLevels.Map.Grid.PavementWidth * 0.6f);
+        foreach (var _ in Drive(way, path, 0f, 140f, d => d < 60f ? 0f : across)) { }
+        Assert.InRange(way.Plans, 0, 1);
+        Assert.NotNull(way.Turn);
+        Assert.Equal(way.Leg.Turns[0].Onto, way.Turn!.Value.Onto);
+    }
+
     public static TheoryData<int, int> WrongTurns()
     {
         var data = new TheoryData<int, int>();

@@ -37,7 +37,7 @@ public sealed class Guidance : Script
     public SceneObject SignRight { get; set; } = null!;
 
     private readonly Dictionary<(int Kind, string Name, int Step), string> _texts = new();
-    private int _shownGuide = -1, _shownPlan = -1, _shownTurn = -2, _shownStep = -1;
+    private int _shownGuide = -1, _shownFrom = -2, _shownOnto = -2, _shownStep = -1;
     private bool _shownNow;
     private LaneSegment? _signFrom, _signOnto;
 
@@ -106,11 +106,14 @@ public sealed class Guidance : Script
         else Arrow.Rotation = Distance < 60f ? Bearing(Guides[current].Marker.Position - Bus.Position) : 0f;
         PlaceSign(turn, toTurn);
 
-        bool fresh = current != _shownGuide || way.Plans != _shownPlan || way.NextTurn != _shownTurn || now != _shownNow;
+        // An instruction is its turn (or the stop), whichever plan it comes from: a new plan that
+        // keeps the same next turn only changes the distance.
+        int from = turn?.From.Id ?? -1, onto = turn?.Onto.Id ?? -1;
+        bool fresh = current != _shownGuide || from != _shownFrom || onto != _shownOnto || now != _shownNow;
         if (!fresh && (now || step == _shownStep)) return;
         _shownGuide = current;
-        _shownPlan = way.Plans;
-        _shownTurn = way.NextTurn;
+        _shownFrom = from;
+        _shownOnto = onto;
         _shownNow = now;
         _shownStep = step;
         Label.Value = turn is RouteTurn tt ? TurnText(tt, now ? -1 : step) : StopText(Guides[current].Label, step);

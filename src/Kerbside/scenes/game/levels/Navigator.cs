@@ -22,6 +22,9 @@ public sealed class Navigator
     private readonly LaneGraph _lanes;
     private readonly float[] _checkpoints;
     private float _offFor;
+    // A plan begins on the lane nearest the bus, which may itself be off beyond the slack (on a
+    // pavement across the road): the plan allows that much more, so it is not made again every step.
+    private float _slack = Slack;
     // Where the plan being followed continues as the level's route: its distance on the plan and on the route.
     private float _joinPlan, _joinLeg;
 
@@ -59,6 +62,7 @@ public sealed class Navigator
     {
         _offFor = 0f;
         Route = Leg;
+        _slack = Slack;
         _joinPlan = _joinLeg = 0f;
         var p = Leg.Project(position, forward, 0f, float.MaxValue, 0.3f);
         if (p is { } hit && hit.Off < Slack) SetAlong(hit.Along, hit.Off);
@@ -72,7 +76,7 @@ public sealed class Navigator
     public void Update(Vector3 position, Vector3 forward, float dt)
     {
         var p = Route.Project(position, forward, Along - Behind, Along + Ahead);
-        if (p is { } hit && hit.Off <= Slack)
+        if (p is { } hit && hit.Off <= _slack)
         {
             _offFor = 0f;
             SetAlong(hit.Along, hit.Off);
@@ -88,6 +92,7 @@ public sealed class Navigator
         if (back is { } b && b.Off < Rejoin)
         {
             Route = Leg;
+            _slack = Slack;
             Plans++;
             SetAlong(b.Along, b.Off);
             return;
@@ -116,9 +121,17 @@ public sealed class Navigator
         {
             if (to < left + 2f || tried >= 8) continue;
             tried++;
-            // Onto the lane where the bus left the route, else where the route comes onto it.
-            float join = MathF.Max(left, from) + 1f;
-            float into = Vector3.Dot(Leg.Path.PointAt(join) - lane.Start, lane.Direction);
+            // Onto the lane where the bus left the route, else where the route comes onto it; and
+            // never behind a bus still running along beside that lane, or it would be sent round the block.
+            float laneZero = from - Vector3.Dot(Leg.Path.PointAt(from) - lane.Start, lane.Direction);
+            float into = MathF.Max(left, from) + 1f - laneZero;
+            var rel = position - lane.Start;
+            float beside = Vector3.Dot(rel, lane.Direction);
+            var lateral = rel - lane.Direction * beside;
+            lateral.Y = 0f;
+            if (Vector3.Dot(lane.Direction, forward) > 0.7f && lateral.Length() < 15f) into = MathF.Max(into, beside + 1f);
+            if (into > to - laneZero - 0.5f) continue;
+            float join = laneZero + into;
             List<Vector3> way;
             try { way = _lanes.Route(position, lane.PointAt(into), forward, lane.Direction); }
             catch (InvalidOperationException) { continue; }
@@ -139,6 +152,7 @@ public sealed class Navigator
         Plans++;
         var p = Route.Project(position, forward, 0f, Ahead);
         SetAlong(p?.Along ?? 0f, p?.Off ?? 0f);
+        _slack = MathF.Max(Slack, Off + 3f);
     }
 
     private static float Length(List<Vector3> p)
