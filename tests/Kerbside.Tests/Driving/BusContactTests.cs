@@ -159,6 +159,25 @@ public sealed class BusContactTests
         watch.AssertOnTheGround();
     }
 
+    [Theory]
+    [InlineData(20f, 15f)]
+    [InlineData(45f, 10f)]
+    [InlineData(80f, 8f)]
+    public void A_kerb_is_driven_up_at_a_slant_and_never_stops_the_bus(float angle, float kmh)
+    {
+        // A pavement of kerb height to the bus's right, as wide as the city's.
+        using var y = new BusYard(s => BusYard.Solid(s, "Pavement", new Vector3(-4.5f, 0f, 40f), new Vector3(3f, 0.15f, 120f)));
+        y.Place(Vector3.Zero, -angle);
+        y.Launch(kmh);
+        y.Pedals!.Input = new VehicleInput(0f, 0.5f, 0f);
+        var watch = new Watch();
+        watch.Run(y, 4f);
+        Assert.True(watch.MinKmh > kmh * 0.5f, $"it slowed to {watch.MinKmh:F1} km/h at the kerb");
+        Assert.True(y.Position.X < -6.5f, $"it got only to x = {y.Position.X:F1}, over the pavement's far edge at -6");
+        Assert.True(watch.MaxY < 0.3f, $"the bus rose {watch.MaxY:F2} m");
+        Assert.True(watch.MinUp > 0.97f, $"the bus leaned to {MathF.Acos(watch.MinUp) * 57.3f:F1} degrees");
+    }
+
     [Fact]
     public void Pressed_along_a_wall_the_bus_steers_away_from_it()
     {
