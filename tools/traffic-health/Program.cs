@@ -11,8 +11,10 @@ if (args.Length > 0 && args[0] == "probe")
     // probe LEVEL SEED SECONDS: plays at the game's own frame time and describes the bus and the cars round it then.
     int pl = int.Parse(args[1], CultureInfo.InvariantCulture), ps = int.Parse(args[2], CultureInfo.InvariantCulture);
     // With "tip" after the seconds, it stops early at the frame the bus starts to roll over.
-    Func<Kerbside.Platform.Engine, bool>? until = args.Length > 4 && args[4] == "tip" ? Probe.Tipping : null;
-    TrafficHealthRun.WithBus(pl, ps, float.Parse(args[3], CultureInfo.InvariantCulture), out _, out _, 1f / 60f, Probe.Describe, until);
+    // With "30" the frames are the tests' 1/30 s instead of the game's 1/60 s.
+    Func<Kerbside.Platform.Engine, bool>? until = args.Contains("tip") ? Probe.Tipping : null;
+    float frame = args.Contains("30") && args.Length > 4 ? 1f / 30f : 1f / 60f;
+    TrafficHealthRun.WithBus(pl, ps, float.Parse(args[3], CultureInfo.InvariantCulture), out _, out _, frame, Probe.Describe, until);
     return;
 }
 

@@ -47,6 +47,9 @@ public sealed class LevelRun : IDisposable
 
     public void Watch(SceneObject o) => _watched.Add(o);
 
+    /// <summary>Called after every frame of <see cref="RunToEnd"/>.</summary>
+    public Action? EachFrame { get; set; }
+
     /// <summary>Steps until the game quits (the level-complete panel, or a stuck autopilot) or the game time runs out.</summary>
     public bool RunToEnd(float maxGameSeconds = 16f * 60f)
     {
@@ -55,6 +58,7 @@ public sealed class LevelRun : IDisposable
         {
             Host.Step();
             Observe();
+            EachFrame?.Invoke();
         }
         return Engine.QuitRequested;
     }
