@@ -65,6 +65,9 @@ public static class WidgetOverlaps
         {
             case Canvas:
                 return null;
+            // Strokes stretched over a map face are that face's picture: the markers on it are meant to sit on them.
+            case Lines:
+                return null;
             case Text t:
                 return t.Value.Length == 0 ? null : Glyphs(t, r, screen);
             case Image i when i.Color.A <= 0.01f && i.IconKind == IconKind.None && i.Texture == null && i.RenderTarget == null:

@@ -13,9 +13,9 @@ public sealed class Captions : Script
 {
     /// <summary>
     /// Layout pixels: 26 of 720 rows reads at arm's length; the box keeps clear of the door buttons
-    /// on the right, and three lines hold the longest words.
+    /// on the right and of the radio in the left column, and three lines hold the longest words.
     /// </summary>
-    public const float FontSize = 26f, MaxWidth = 700f;
+    public const float FontSize = 26f, MaxWidth = 640f;
     private const float LineHeight = 34f, Padding = 24f;
     // DejaVu Sans averages a little over half its size per character; a margin keeps long words in.
     private const float CharWidth = FontSize * 0.58f;
