@@ -172,6 +172,34 @@ public sealed class DrivingCameraTests
     }
 
     [Fact]
+    public void The_cinematic_orbit_hurries_past_a_side_hemmed_in_by_walls()
+    {
+        float Advance(bool walls)
+        {
+            var (f, cam, _) = Rig();
+            using var __ = f;
+            var bus = cam.Target!;
+            bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+            if (walls)
+                foreach (float x in new[] { -3.5f, 3.5f })
+                {
+                    var wall = f.Scene.CreateObject("Wall");
+                    wall.Position = new Vector3(x, 5f, 0f);
+                    wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 10f, 12f);
+                }
+            Enter(cam, DrivingCamera.Cinematic);
+            f.Steps(1);
+            float Angle() { var d = cam.Object.Position - bus.Position; return MathF.Atan2(d.X, d.Z) * 180f / MathF.PI; }
+            float before = Angle();
+            f.Steps(30);
+            return Angle() - before;
+        }
+        float open = Advance(walls: false), hemmed = Advance(walls: true);
+        Assert.InRange(open, 5f, 7f);
+        Assert.True(hemmed > 2.5f * open, $"{hemmed:F1} degrees between walls, {open:F1} in the open");
+    }
+
+    [Fact]
     public void The_chase_view_swings_round_beside_the_bus_to_look_back_while_it_reverses()
     {
         var (f, cam, _) = Rig();
