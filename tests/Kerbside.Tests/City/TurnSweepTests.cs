@@ -141,8 +141,26 @@ public class TurnSweepTests
         Assert.Contains("kerb", Drive(shipped, same, shipped.Radius(15f) * 2f, []));
     }
 
-    /// <summary>Drives the turn with the rear axle on a circle of <paramref name="radius"/>; the first fault met, or null.</summary>
-    private static string? Drive(Sweep s, Turn t, float radius, List<Vector2> posts)
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_turn_begun_a_few_metres_early_cuts_over_the_corner_paving_but_meets_no_building_or_post(int number)
+    {
+        // The nose reaching the stop line is where a driver new to a long bus starts to steer: the
+        // whole circle comes 3 m early and the body swings over the corner, which is kept open for it.
+        var sweep = Shared.Value;
+        var plan = ShippedLevels.Level(number);
+        var posts = plan.TrafficLights.SelectMany(l => new[] { l.NearHead.Position, l.FarHead.Position }).Select(p => new Vector2(p.X, p.Z)).ToList();
+        var faults = new List<string>();
+        foreach (var turn in Turns(plan, sweep.Map).Where(t => t.In.TurnInto(t.Out) == TurnKind.Left))
+            if (Drive(sweep, turn, sweep.Radius(15f), posts, early: 3f) is string fault) faults.Add($"{turn}: {fault}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Drives the turn with the rear axle on a circle of <paramref name="radius"/>; the first fault met, or
+    /// null. A turn begun <paramref name="early"/> is judged only against solids, until just after the circle.
+    /// </summary>
+    private static string? Drive(Sweep s, Turn t, float radius, List<Vector2> posts, float early = 0f)
     {
         var g = s.Map.Grid;
         var a = Flat(t.In.Direction);
@@ -161,7 +179,7 @@ public class TurnSweepTests
         var near = s.Solids.Where(o => Vector2.Distance(o.Centre, cross) < 60f).ToList();
         float arc = radius * MathF.PI * 0.5f;
         const float lead = 25f, tail = 25f, step = 0.1f;
-        for (float d = -lead; d <= arc + tail; d += step)
+        for (float d = -lead; d <= arc + (early > 0f ? 3f : tail); d += step)
         {
             Vector2 rear, heading;
             if (d < 0f) { rear = ta + a * d; heading = a; }
@@ -173,9 +191,10 @@ public class TurnSweepTests
                 heading = Vector2.Normalize(a * MathF.Cos(phi) + na * MathF.Sin(phi));
             }
             var side = Flat(Sides.LeftOf(new Vector3(heading.X, 0f, heading.Y)));
+            rear -= a * early;
             var root = rear - heading * s.RearZ;
 
-            foreach (var w in s.Wheels)
+            foreach (var w in early > 0f ? [] : s.Wheels)
             {
                 var c = root + side * w.X + heading * w.Y;
                 for (int cx = -1; cx <= 1; cx += 2)
