@@ -103,14 +103,21 @@ public sealed class TrafficSense
             for (int i = 0; i < drivers.Count; i++)
             {
                 var c = drivers[i];
-                if (!InWay(route, c.Object.Position, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.4f, shift, out float along, out var heading)) continue;
                 var cf = c.Object.Forward;
-                float align = cf.X * heading.X + cf.Z * heading.Z;
-                // A car coming the other way keeps to its lane: only one that would really touch the bus counts.
-                if (align < -0.7f && !InWay(route, c.Object.Position, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.05f, shift, out _, out _)) continue;
-                // The nearer end of the car's body along the route: its rear when it goes our way, its nose when it comes.
-                float reach = MathF.Abs(align) * (align >= 0f ? c.Rear : c.Front) + (1f - MathF.Abs(align)) * c.HalfWidth;
-                float gap = along - reach - frontAlong;
+                // Its nose, its middle and its tail: a car standing across a turn reaches into the bus's way with one end.
+                float gap = float.MaxValue, align = 1f;
+                for (int k = -1; k <= 1; k++)
+                {
+                    var p = c.Object.Position + cf * (k < 0 ? -c.Rear * 0.8f : k * c.Front * 0.8f);
+                    if (!InWay(route, p, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.4f, shift, out float along, out var heading)) continue;
+                    float a = cf.X * heading.X + cf.Z * heading.Z;
+                    // A car coming the other way keeps to its lane: only one that would really touch the bus counts.
+                    if (a < -0.7f && !InWay(route, p, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.05f, shift, out _, out _)) continue;
+                    // The nearer end of the body along the route from the sampled point.
+                    float reach = k == 0 ? MathF.Abs(a) * (a >= 0f ? c.Rear : c.Front) + (1f - MathF.Abs(a)) * c.HalfWidth : c.HalfWidth * 0.5f;
+                    float g = along - reach - frontAlong;
+                    if (g < gap) { gap = g; align = a; }
+                }
                 if (gap >= LeadGap) continue;
                 LeadGap = MathF.Max(gap, 0f);
                 Lead = c;
