@@ -56,6 +56,37 @@ public sealed class BusSteeringTests
     }
 
     [Theory]
+    // speed, the share of full lock the held key reaches, the seconds it takes (range)
+    [InlineData(10f, 1f, 0.6f, 1f)]
+    [InlineData(20f, 1f, 0.75f, 1.15f)]
+    [InlineData(40f, 0.5f, 1f, 1.4f)]
+    public void A_held_key_reaches_a_lock_that_narrows_with_speed_and_the_bus_corners_within_its_grip(float kmh, float share, float minSeconds, float maxSeconds)
+    {
+        using var y = Keyboard();
+        y.Launch(kmh);
+        y.Frames(1);
+        Key(y, Platform.Key.D, true);
+        double pressed = y.Scene.Time;
+        float lateral = 0f;
+        double reached = double.NaN;
+        for (int i = 0; i < 150; i++)
+        {
+            y.Frames(1);
+            if (double.IsNaN(reached) && y.Controls!.KeySteering.Value >= y.Controls.KeySteering.LockAt(y.Vehicle.ForwardSpeed) - 1e-4f)
+                reached = y.Scene.Time - pressed;
+            lateral = MathF.Max(lateral, y.Body.Velocity.Length() * MathF.Abs(y.Body.AngularVelocity.Y));
+        }
+        Assert.InRange(reached, minSeconds, maxSeconds);
+        // Cornering scrubs a little speed off, which widens the lock again a little.
+        var keys = y.Controls!.KeySteering;
+        Assert.Equal(keys.LockAt(y.Vehicle.ForwardSpeed), keys.Value, 2);
+        Assert.InRange(keys.Value, share * 0.95f, share * 1.2f);
+        Assert.Equal(keys.Value, y.Vehicle.Steering, 2);
+        Assert.True(y.Bus.Root.Up.Y > 0.98f);
+        Assert.True(lateral < 3.2f, $"it cornered at {lateral:F1} m/s²");
+    }
+
+    [Theory]
     [InlineData(12f, 14f)]
     [InlineData(20f, 16f)]
     public void A_held_key_turns_a_town_corner_and_letting_go_straightens_the_wheel(float kmh, float within)
