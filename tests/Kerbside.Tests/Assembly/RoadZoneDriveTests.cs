@@ -61,7 +61,6 @@ public class RoadZoneDriveTests
     {
         using var dir = new TempDir();
         using var run = Start(number, dir);
-        var plan = run.Level;
         var gatePlan = ShippedCityLevel(number).Checkpoints.First(c => c.Leg == 0);
         var gate = run.Engine.Scene!.Track<BoxCollider>().First(c => c.Object.CompareTag("CheckPoint") && c.Object.ActiveInHierarchy
             && Vector3.Distance(c.Object.Children[2].Position with { Y = 0f }, gatePlan.Gate.Position) < 0.01f).Object;
@@ -73,7 +72,6 @@ public class RoadZoneDriveTests
         while (d.Along < 30f) d.Step(30f);
         Assert.True(gate.IsDestroyed, $"level {number}: the bus {offLane:+0.0;-0.0} m off its lane's centre drove past the checkpoint");
         Assert.Equal(before + 50, score.checkPoint);
-        _ = plan;
     }
 
     private static LevelPlan ShippedCityLevel(int number) => Kerbside.Tests.Levels.ShippedLevels.Level(number);
