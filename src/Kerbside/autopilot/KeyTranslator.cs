@@ -1,0 +1,91 @@
+using Kerbside.Platform.Vehicles;
+
+namespace Kerbside.autopilot;
+
+/// <summary>The driving keys a person holds: gas, brake, steer left, steer right.</summary>
+[Flags]
+public enum DriveKeys
+{
+    None = 0,
+    Gas = 1,
+    Brake = 2,
+    Left = 4,
+    Right = 8,
+}
+
+/// <summary>
+/// Turns what the autopilot wants of the bus (analogue steering and pedals, reverse) into the four
+/// keys a driver on a keyboard has, frame by frame. A steering key is held while the wheel has not
+/// yet reached the wanted steer (with a glance at where it is going), and both are let go once it
+/// has; a part of a pedal is a pulsed key; reversing is braking to a stand and holding the brake
+/// until the reverse gear comes in, then working the brake key as the reverse pedal.
+/// </summary>
+public sealed class KeyTranslator
+{
+    /// <summary>How near the wanted steer the wheel must be for both steering keys to be let go, in locks.</summary>
+    public float SteerDeadband { get; set; } = 0.03f;
+    /// <summary>Seconds ahead the wheel's movement is looked at: keys reach it a frame or two late.</summary>
+    public float Anticipation { get; set; } = 0.05f;
+    /// <summary>From this much steer on, the key to that side is simply held.</summary>
+    public float FullSteer { get; set; } = 0.97f;
+    /// <summary>Slower than this, m/s, the brake key is not held without reverse being wanted: held at a stand it selects reverse.</summary>
+    public float StandstillSpeed { get; set; } = Pedals.CreepSpeed;
+
+    public PedalPulse Gas { get; } = new();
+    public PedalPulse Brake { get; } = new();
+
+    public void Reset()
+    {
+        Gas.Reset();
+        Brake.Reset();
+    }
+
+    /// <param name="steering">where the wheel is now, -1 to 1 (the controller's own steer)</param>
+    /// <param name="steeringRate">how fast it moves, locks per second</param>
+    /// <param name="speed">forward speed, m/s, negative backwards</param>
+    /// <param name="inReverse">whether the reverse gear is in</param>
+    public DriveKeys Step(in VehicleInput wish, float steering, float steeringRate, float speed, bool inReverse, float dt)
+    {
+        var keys = Steer(wish.Steer, steering, steeringRate);
+        bool gas, brake;
+        if (wish.Reverse)
+        {
+            if (!inReverse)
+            {
+                // Brake to a stand and keep holding: the gear changes by itself.
+                Gas.Step(0f, dt);
+                Brake.Step(1f, dt);
+                gas = false;
+                brake = true;
+            }
+            else
+            {
+                // In reverse the brake key drives backwards and the gas key brakes.
+                brake = Brake.Step(wish.Throttle, dt);
+                gas = Gas.Step(wish.Brake, dt);
+            }
+        }
+        else
+        {
+            gas = Gas.Step(wish.Throttle, dt);
+            // In reverse gear the brake key would drive backwards; at a stand it would select reverse.
+            bool mayBrake = !inReverse && MathF.Abs(speed) >= StandstillSpeed;
+            brake = Brake.Step(mayBrake ? wish.Brake : 0f, dt);
+            if (gas && brake) brake = false;
+        }
+        if (gas) keys |= DriveKeys.Gas;
+        if (brake) keys |= DriveKeys.Brake;
+        return keys;
+    }
+
+    private DriveKeys Steer(float wanted, float steering, float rate)
+    {
+        wanted = Math.Clamp(wanted, -1f, 1f);
+        if (wanted >= FullSteer) return DriveKeys.Right;
+        if (wanted <= -FullSteer) return DriveKeys.Left;
+        float ahead = steering + rate * Anticipation;
+        if (wanted > ahead + SteerDeadband) return DriveKeys.Right;
+        if (wanted < ahead - SteerDeadband) return DriveKeys.Left;
+        return DriveKeys.None;
+    }
+}
