@@ -13,8 +13,10 @@ public enum ContactKind
     Building,
     /// <summary>A car of the traffic.</summary>
     Car,
-    /// <summary>A person, knocked down or pushed.</summary>
+    /// <summary>A person knocked down: met faster than <see cref="ContactLog.KnockDownKmh"/>.</summary>
     Pedestrian,
+    /// <summary>A person met at a crawl, who walked into the bus or was nudged by it.</summary>
+    Nudge,
     /// <summary>A wheel up on a pavement, over the kerb.</summary>
     Kerb,
     /// <summary>A lamp, tree, bench, stop pole, cone or anything else solid by the road.</summary>
@@ -83,10 +85,14 @@ public sealed class ContactLog : Script
     private bool Counting => CountWhileActive == null || CountWhileActive.ActiveInHierarchy;
     private float SpeedKmh => Vehicle?.SpeedKmh ?? 0f;
 
+    /// <summary>The bus's speed above which the game knocks a person down, km/h.</summary>
+    public const float KnockDownKmh = 3f;
+
     public override void OnCollisionEnter(Collision collision)
     {
         var kind = Classify(collision.Collider);
         if (kind == null || !Counting) return;
+        if (kind == ContactKind.Pedestrian && SpeedKmh <= KnockDownKmh) kind = ContactKind.Nudge;
         Note(kind.Value, collision.Collider);
     }
 
@@ -158,6 +164,7 @@ public sealed class ContactLog : Script
         ContactKind.Building => "building",
         ContactKind.Car => "car",
         ContactKind.Pedestrian => "pedestrian",
+        ContactKind.Nudge => "nudged",
         ContactKind.Kerb => "kerb",
         _ => "furniture",
     };

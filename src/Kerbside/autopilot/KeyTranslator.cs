@@ -16,16 +16,21 @@ public enum DriveKeys
 /// <summary>
 /// Turns what the autopilot wants of the bus (analogue steering and pedals, reverse) into the four
 /// keys a driver on a keyboard has, frame by frame. A steering key is held while the wheel has not
-/// yet reached the wanted steer (with a glance at where it is going), and both are let go once it
-/// has; a part of a pedal is a pulsed key; reversing is braking to a stand and holding the brake
+/// yet reached the wanted steer and both are let go once it
+/// has, or while the wheel's way back to the middle leads there; a part of a pedal is a pulsed key; reversing is braking to a stand and holding the brake
 /// until the reverse gear comes in, then working the brake key as the reverse pedal.
 /// </summary>
 public sealed class KeyTranslator
 {
     /// <summary>How near the wanted steer the wheel must be for both steering keys to be let go, in locks.</summary>
-    public float SteerDeadband { get; set; } = 0.03f;
-    /// <summary>Seconds ahead the wheel's movement is looked at: keys reach it a frame or two late.</summary>
-    public float Anticipation { get; set; } = 0.05f;
+    public float SteerDeadband { get; set; } = 0.01f;
+    /// <summary>Up to this far off, in locks, the wheel is let go to unwind by itself rather than steered the other way.</summary>
+    public float UnwindReach { get; set; } = 0.25f;
+    /// <summary>
+    /// Seconds ahead the wheel's movement is looked at. Keys reach the wheel two frames late, but its
+    /// movement seen frame by frame jumps with the physics steps, so by default it is not looked ahead.
+    /// </summary>
+    public float Anticipation { get; set; } = 0f;
     /// <summary>From this much steer on, the key to that side is simply held.</summary>
     public float FullSteer { get; set; } = 0.97f;
     /// <summary>Slower than this, m/s, the brake key is not held without reverse being wanted: held at a stand it selects reverse.</summary>
@@ -84,8 +89,12 @@ public sealed class KeyTranslator
         if (wanted >= FullSteer) return DriveKeys.Right;
         if (wanted <= -FullSteer) return DriveKeys.Left;
         float ahead = steering + rate * Anticipation;
-        if (wanted > ahead + SteerDeadband) return DriveKeys.Right;
-        if (wanted < ahead - SteerDeadband) return DriveKeys.Left;
-        return DriveKeys.None;
+        float error = wanted - ahead;
+        if (MathF.Abs(error) <= SteerDeadband) return DriveKeys.None;
+        // Let go when the wheel's own way back to the middle leads to the wanted steer, as a driver
+        // unwinds; the key to the other side only when that would be too far to wait for.
+        bool unwinds = error > 0f ? ahead < 0f && wanted <= 0f : ahead > 0f && wanted >= 0f;
+        if (unwinds && MathF.Abs(error) < UnwindReach) return DriveKeys.None;
+        return error > 0f ? DriveKeys.Right : DriveKeys.Left;
     }
 }
