@@ -57,7 +57,7 @@ public static class Program
         // The level picks its quality from the machine's memory when it starts: a small memory asks for the light level.
         using var engine = new Engine(new EngineOptions { Seed = seed, SystemMemoryMb = city && quality < 2 ? 2000 : null });
         engine.Device.QualityLevel = quality;
-        var options = new WindowHostOptions { Msaa = msaa, Frames = frames, ScreenshotPath = screenshot, RecordFrameTimes = true };
+        var options = new WindowHostOptions { Title = "Kerbside render bench", Msaa = msaa, Frames = frames, ScreenshotPath = screenshot, RecordFrameTimes = true };
         if (city)
         {
             var phases = new PhaseTimer();

@@ -84,7 +84,7 @@ public static class GameRunner
     /// <summary>Opens the window and adds drawing, widget drawing and sound to the engine.</summary>
     public static WindowHost OpenWindow(Engine engine, GameOptions options, bool recordFrameTimes = false)
     {
-        var window = new WindowHost(engine, new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, RecordFrameTimes = recordFrameTimes });
+        var window = new WindowHost(engine, new WindowHostOptions { Title = "Kerbside", Frames = options.Frames, ScreenshotPath = options.Screenshot, RecordFrameTimes = recordFrameTimes });
         // The window first: the systems below talk to the GPU and the sound device.
         window.Open();
         var render = engine.AddSystem(new RenderSystem());

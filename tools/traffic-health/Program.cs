@@ -6,6 +6,18 @@
 using System.Globalization;
 using Kerbside.scenes.game.traffic;
 
+if (args.Length > 0 && args[0] == "probe")
+{
+    // probe LEVEL SEED SECONDS: plays at the game's own frame time and describes the bus and the cars round it then.
+    int pl = int.Parse(args[1], CultureInfo.InvariantCulture), ps = int.Parse(args[2], CultureInfo.InvariantCulture);
+    // With "tip" after the seconds, it stops early at the frame the bus starts to roll over.
+    // With "30" the frames are the tests' 1/30 s instead of the game's 1/60 s.
+    Func<Kerbside.Platform.Engine, bool>? until = args.Contains("tip") ? Probe.Tipping : null;
+    float frame = args.Contains("30") && args.Length > 4 ? 1f / 30f : 1f / 60f;
+    TrafficHealthRun.WithBus(pl, ps, float.Parse(args[3], CultureInfo.InvariantCulture), out _, out _, frame, Probe.Describe, until);
+    return;
+}
+
 float minutes = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 6f;
 int[] seeds = args.Length > 1 ? List(args[1]) : [1, 2, 3];
 int[] levels = args.Length > 2 ? List(args[2]) : [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];

@@ -49,6 +49,9 @@ public sealed class DeviceInfo
     /// <summary>Set false in tests so that nothing is launched.</summary>
     public bool LaunchBrowser { get; set; } = true;
 
+    /// <summary>The program that opens addresses; null for the system's own opener.</summary>
+    public string? BrowserCommand { get; set; }
+
     /// <summary>
     /// Opens an absolute http or https address in the default browser, started directly without a
     /// shell so that nothing in the address is interpreted. Anything else is refused.
@@ -67,7 +70,8 @@ public sealed class DeviceInfo
         try
         {
             var psi = new ProcessStartInfo { UseShellExecute = false };
-            if (OperatingSystem.IsWindows()) { psi.FileName = "rundll32"; psi.ArgumentList.Add("url.dll,FileProtocolHandler"); }
+            if (BrowserCommand != null) psi.FileName = BrowserCommand;
+            else if (OperatingSystem.IsWindows()) { psi.FileName = "rundll32"; psi.ArgumentList.Add("url.dll,FileProtocolHandler"); }
             else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
             else psi.FileName = "xdg-open";
             psi.ArgumentList.Add(uri.AbsoluteUri);

@@ -5,7 +5,7 @@ public sealed record WindowHostOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Kerbside";
+    public string Title { get; init; } = "";
     public bool Resizable { get; init; } = true;
 
     /// <summary>

@@ -25,6 +25,13 @@ public sealed class BoxCollider : Collider, ICopyable
         set { _size = value; ShapeVersion++; }
     }
 
+    /// <summary>
+    /// Radius of the box's rounded upright edges, in metres, for contacts with a body that keeps to the
+    /// ground: a post or a building corner caught near a corner slides round it instead of meeting a
+    /// flat face. Zero is a sharp box.
+    /// </summary>
+    public float CornerRadius { get; set; }
+
     /// <summary>The box in world space as of the last physics step (or now, when asked outside one).</summary>
     public Obb WorldBox
     {
@@ -44,5 +51,5 @@ public sealed class BoxCollider : Collider, ICopyable
         SeenShapeVersion = ShapeVersion;
     }
 
-    public Component Copy() => new BoxCollider { Center = _center, Size = _size, IsTrigger = IsTrigger, BlocksViewOnly = BlocksViewOnly };
+    public Component Copy() => new BoxCollider { Center = _center, Size = _size, IsTrigger = IsTrigger, BlocksViewOnly = BlocksViewOnly, CornerRadius = CornerRadius };
 }

@@ -30,6 +30,7 @@ internal sealed class ContactSolver
         public float Depth;
         public float Push;                // accumulated normal impulse
         public float Bounce;              // separating speed wanted after the impact
+        public float Friction;            // share of the push; NaN for the world's own
     }
 
     public void Clear()
@@ -37,10 +38,10 @@ internal sealed class ContactSolver
         _count = 0;
     }
 
-    public void Add(Collider a, Rigidbody? bodyA, Collider? b, Rigidbody? bodyB, Vector3 normal, float depth, Vector3 point)
+    public void Add(Collider a, Rigidbody? bodyA, Collider? b, Rigidbody? bodyB, Vector3 normal, float depth, Vector3 point, float friction = float.NaN)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
-        _items[_count++] = new Contact { A = a, B = b, BodyA = bodyA, BodyB = bodyB, Normal = normal, Point = point, Depth = depth };
+        _items[_count++] = new Contact { A = a, B = b, BodyA = bodyA, BodyB = bodyB, Normal = normal, Point = point, Depth = depth, Friction = friction };
     }
 
     /// <summary>Touched last step: a pair that comes apart by less than a hair still counts as touching.</summary>
@@ -104,7 +105,7 @@ internal sealed class ContactSolver
             var t = vt / speed;
             float k = Resistance(c.BodyA, c.Point, t) + Resistance(c.BodyB, c.Point, t);
             if (k <= 0f) continue;
-            float limit = (c.B == null ? GroundFriction : friction) * c.Push;
+            float limit = (c.B == null ? GroundFriction : float.IsNaN(c.Friction) ? friction : c.Friction) * c.Push;
             float jt = MathF.Min(speed / k, limit);
             Apply(c.BodyA, c.Point, -t * jt);
             Apply(c.BodyB, c.Point, t * jt);

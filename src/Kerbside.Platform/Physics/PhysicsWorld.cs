@@ -59,6 +59,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Friction of solid contacts between colliders, as a fraction of the push.</summary>
     public float ContactFriction { get; set; } = 0.2f;
 
+    /// <summary>
+    /// Friction, as a fraction of the push, where a body that keeps to the ground meets something: low,
+    /// so a glancing blow scrapes along instead of holding the vehicle against its own tyres' grip.
+    /// </summary>
+    public float ScrapeFriction { get; set; } = 0.04f;
+
     /// <summary>Share of the closing speed two bodies part with after a blow (not walls or the ground).</summary>
     public float Bounciness { get; set; } = 0.2f;
 
@@ -168,7 +174,19 @@ public sealed partial class PhysicsWorld
         bool aDynamic = a.Body is { IsDynamic: true };
         bool bDynamic = b.Body is { IsDynamic: true };
         if (!aDynamic && !bDynamic) return;
-        if (!Obb.Intersect(in boxA, in boxB, out var normal, out var depth))
+        bool touching = Obb.Intersect(in boxA, in boxB, out var normal, out var depth);
+        var point = Vector3.Zero;
+        float friction = float.NaN;
+        if (touching)
+        {
+            point = Obb.ContactPoint(in boxA, in boxB, normal);
+            if (a.Body is { KeepsToGround: true } || b.Body is { KeepsToGround: true })
+            {
+                touching = GroundContact(a, b, in boxA, in boxB, ref normal, ref depth, ref point);
+                friction = ScrapeFriction;
+            }
+        }
+        if (!touching)
         {
             // Sliding along a wall opens and closes the contact by millimetres; that is one collision, not many.
             if (_contacts.WasTouching(a, b))
@@ -179,7 +197,7 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
-        _contacts.Add(a, aDynamic ? a.Body : null, b, bDynamic ? b.Body : null, normal, depth, Obb.ContactPoint(in boxA, in boxB, normal));
+        _contacts.Add(a, aDynamic ? a.Body : null, b, bDynamic ? b.Body : null, normal, depth, point, friction);
     }
 
     private void FindGroundContacts()

@@ -41,6 +41,13 @@ public sealed class Rigidbody : Component, ICopyable
 
     public bool UseGravity { get; set; } = true;
 
+    /// <summary>
+    /// Carried by its wheels, as a road vehicle is: solid contacts push it across the ground only (never
+    /// up onto a kerb-side body or a car), at the height of its centre of mass so they turn it without
+    /// tipping it, and it scrapes along what it meets with the world's <see cref="PhysicsWorld.ScrapeFriction"/>.
+    /// </summary>
+    public bool KeepsToGround { get; set; }
+
     /// <summary>World-space velocity of the centre of mass, m/s.</summary>
     public Vector3 Velocity { get; set; }
 
@@ -139,7 +146,7 @@ public sealed class Rigidbody : Component, ICopyable
 
     public Component Copy() => new Rigidbody
     {
-        Mass = Mass, Drag = Drag, AngularDrag = AngularDrag, IsKinematic = IsKinematic, UseGravity = UseGravity,
+        Mass = Mass, Drag = Drag, AngularDrag = AngularDrag, IsKinematic = IsKinematic, UseGravity = UseGravity, KeepsToGround = KeepsToGround,
         CenterOfMass = CenterOfMass, _inertia = _inertia,
     };
 }

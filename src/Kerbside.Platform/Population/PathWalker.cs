@@ -29,6 +29,7 @@ public sealed class PathWalker : Script
     private float _sway;
     private float _yaw;
     private float _waited;
+    private float _blocked;
     private float _patience;
 
     public PopulationWorld? World { get; set; }
@@ -114,10 +115,26 @@ public sealed class PathWalker : Script
             _waited = 0f;
         }
 
+        // Never into the bus: a path moved through a solid body would shove it aside. One that stands
+        // in the walker's way for a moment sends it back the way it came.
+        if (step > 1e-4f && World!.IntoPlayer(line.PointAt(Math.Clamp(Distance + Direction * (step + 0.3f), 0f, line.Length))))
+        {
+            step = 0f;
+            _blocked += dt;
+            if (_blocked > 2f) TurnBack(walks);
+        }
+        else _blocked = 0f;
         Moving = step > 1e-4f;
         if (Moving) Walk(walks, step);
         Face(walks, dt);
         _animator?.SetBool(WalkParameter, Moving);
+    }
+
+    private void TurnBack(WalkNetwork walks)
+    {
+        _blocked = 0f;
+        Direction = -Direction;
+        _next = walks.RandomNext(ArrivalEnd, Engine.Random);
     }
 
     /// <summary>Blocked at a kerb too long: another way from this corner, or back the way it came.</summary>
@@ -133,8 +150,7 @@ public sealed class PathWalker : Script
             if (!World!.CanCross(Path, Scene.Time)) return;
             Claim(Path);
         }
-        Direction = -Direction;
-        _next = walks.RandomNext(ArrivalEnd, Engine.Random);
+        TurnBack(walks);
     }
 
     private void Walk(WalkNetwork walks, float step)

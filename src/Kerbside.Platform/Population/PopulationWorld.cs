@@ -125,6 +125,7 @@ public sealed class PopulationWorld
         if (walks == null || !walks.IsCrossing(crossing)) return true;
         var lanes = walks.CrossedLanes(crossing);
         float half = walks.CrossingHalfWidth(crossing);
+        if (PlayerOnStripes(walks.Line(crossing))) return false;
         for (int k = 0; k < lanes.Count; k++)
         {
             int lane = lanes[k];
@@ -137,6 +138,29 @@ public sealed class PopulationWorld
                 if (CarNear(_onLane[before[p]], at, half, Lanes.Length(before[p]))) return false;
         }
         return true;
+    }
+
+    /// <summary>The player's vehicle on the crossing, or so near it, for its speed, that stepping out would be a gamble.</summary>
+    private bool PlayerOnStripes(Polyline line)
+    {
+        if (!PlayerBox(out var box, out var velocity)) return false;
+        float speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
+        float margin = 1f + 1.5f * speed;
+        for (float s = 0f; s <= line.Length; s += 1f)
+        {
+            var p = line.PointAt(s);
+            p.Y = box.Center.Y;
+            if (box.Contains(p, margin)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a walker stepping to <paramref name="p"/> would walk into the player's vehicle.</summary>
+    public bool IntoPlayer(Vector3 p)
+    {
+        if (!PlayerBox(out var box, out _)) return false;
+        p.Y = box.Center.Y;
+        return box.Contains(p, 0.6f);
     }
 
     /// <summary>A car of the list on the stripes, or moving towards them too near to stop; <paramref name="shift"/> is the list's lane length when it leads into the crossed lane.</summary>

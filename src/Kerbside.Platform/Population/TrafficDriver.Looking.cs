@@ -121,13 +121,15 @@ public sealed partial class TrafficDriver
         if (world.PlayerBox(out var bus, out var busVelocity))
         {
             float corridor = 4f + Speed * 2f;
+            // Never a stop in no distance: the car behind brakes no harder than this one can.
             if (OnMyWay(in bus, corridor, out float gap))
-                Consider(gap, MathF.Max(0f, Vector3.Dot(busVelocity, fwd)), Obstacle.Player);
+                Consider(MathF.Max(gap, 0.1f), MathF.Max(0f, Vector3.Dot(busVelocity, fwd)), Obstacle.Player);
         }
 
         // Cars waiting on each other round a junction would wait for ever: after a while held by
-        // cars across its way, a driver edges on regardless (each after its own time, so one goes first).
-        if (_heldAcross > 5f + (Ordinal % 7) * 1.5f) return;
+        // cars across its way, a driver edges on regardless (each after its own time, so one goes first),
+        // stopping only just short of a body.
+        bool edging = _heldAcross > 5f + (Ordinal % 7) * 1.5f;
         var drivers = world.Drivers;
         float near = Front + 2f + Speed * 1.2f;
         for (int i = 0; i < drivers.Count; i++)
@@ -140,6 +142,8 @@ public sealed partial class TrafficDriver
             // Oncoming cars keep to their own side of the road.
             if (cf.X * fwd.X + cf.Z * fwd.Z < -0.7f) continue;
             if (!InCorridor(c._box.WorldBox, pos, fwd, right, near, out float gap)) continue;
+            // Edging on, it still stops short of touching.
+            if (edging && gap > 0.4f) continue;
             // Both in each other's way: the one whose nose points at the other's side waits, so the
             // one already across its path clears it (by entry order when it is even).
             if (c.Sees(this, out float theirs) && (gap > theirs + 0.3f || (MathF.Abs(gap - theirs) <= 0.3f && Ordinal < c.Ordinal))) continue;
@@ -165,11 +169,18 @@ public sealed partial class TrafficDriver
         var d = box.Center - Object.Position;
         float reach = Front + length + box.Half.X + box.Half.Z;
         if (d.X * d.X + d.Z * d.Z > reach * reach) return false;
-        // Its own body first: the bus pressed against its flank or nose.
+        // Its own body first: touching the bus anywhere but behind, or the bus just before its nose.
+        // Driven by its velocity, a car that kept going would shove the bus aside like a bulldozer.
         var fwd = _route.Heading(Distance, HeadingHalf);
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
-        if (InCorridor(in box, Object.Position, fwd, right, Front + 0.5f, out gap)) return true;
-        float margin = HalfWidth + 0.3f;
+        if (_box != null && d.X * fwd.X + d.Z * fwd.Z > 0f)
+        {
+            var own = _box.WorldBox;
+            own.Half += new Vector3(0.35f, 0f, 0.35f);
+            if (Obb.Intersect(in own, in box, out _, out _)) return true;
+        }
+        if (InCorridor(in box, Object.Position, fwd, right, Front + 2f, out gap)) return true;
+        float margin = HalfWidth + 0.5f;
         for (float s = 0f; s <= length; s += 1f)
         {
             _route.Sample(Distance + Front + s, out var p, out _);

@@ -25,9 +25,18 @@ public static class UiLayout
         return new Rect(pos.X, pos.Y, MathF.Max(0f, size.X), MathF.Max(0f, size.Y));
     }
 
-    /// <summary>Window pixels per layout pixel for a window of <paramref name="screen"/>.</summary>
-    public static float ScaleFor(Vector2 screen) =>
-        screen.Y > 0 && Canvas.ReferenceHeight > 0 ? screen.Y / Canvas.ReferenceHeight : 1f;
+    /// <summary>
+    /// Window pixels per layout pixel for a window of <paramref name="screen"/>: the reference
+    /// height fills the window's height, unless the window is narrower than the reference width at
+    /// that scale (4:3), when the reference width fills its width instead. A layout made for the
+    /// reference screen therefore always fits, with more room to spare on wider or taller windows.
+    /// </summary>
+    public static float ScaleFor(Vector2 screen)
+    {
+        if (screen.Y <= 0 || Canvas.ReferenceHeight <= 0) return 1f;
+        float scale = screen.Y / Canvas.ReferenceHeight;
+        return Canvas.ReferenceWidth > 0 && screen.X > 0 ? MathF.Min(scale, screen.X / Canvas.ReferenceWidth) : scale;
+    }
 
     /// <summary>Whether a touch at <paramref name="p"/> lands on the widget (round images are round).</summary>
     public static bool Hits(Widget w, Vector2 p) =>

@@ -10,7 +10,8 @@ namespace Kerbside.Platform.UI;
 /// the pivot point in pixels from the anchor point, and <see cref="Size"/> is added to the anchored
 /// span. With both anchors equal the widget keeps its size and sticks to that point of the parent.
 /// Rectangles are in pixels of a reference screen of <see cref="Canvas.ReferenceHeight"/> rows, scaled
-/// to the window, so layouts keep working when the window is resized.
+/// to the window (and to <see cref="Canvas.ReferenceWidth"/> columns when the window is narrower), so
+/// layouts keep working when the window is resized.
 /// </summary>
 public class Widget : Component
 {
@@ -74,6 +75,8 @@ public sealed class Canvas : Widget
 {
     /// <summary>Layout pixels are scaled so that the window's height counts this many.</summary>
     public static float ReferenceHeight { get; set; } = 720f;
+    /// <summary>The narrowest layout the widgets are made for; a narrower window scales down to keep it.</summary>
+    public static float ReferenceWidth { get; set; } = 1280f;
     /// <summary>Canvases of higher order draw over lower ones.</summary>
     public int SortOrder { get; set; }
 }
@@ -91,6 +94,8 @@ public class Image : Widget
     /// <summary>Fraction [0,1] filled from the left, for gauges drawn as an image.</summary>
     public float Fill { get; set; } = 1f;
     public bool IsCircle { get; set; }
+    /// <summary>Above 0, only the outline is drawn, this many layout pixels thick (a focus ring).</summary>
+    public float OutlineWidth { get; set; }
     /// <summary>A shape-drawn icon over the colour (and texture), so controls need no image files.</summary>
     public IconKind IconKind { get; set; }
     public Color4 IconColor { get; set; } = Color4.White;

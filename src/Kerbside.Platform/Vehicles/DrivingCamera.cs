@@ -25,6 +25,8 @@ public sealed class DrivingCamera : Script
     private float _chaseYaw;
     private bool _reversing;
     private float _reach;
+    /// <summary>How much of the cinematic orbit's reach was free last frame, 0 to 1.</summary>
+    private float _open = 1f;
     private Vector3 _lastTargetPosition;
     private long _lastFrame = -2;
     private Rendering.Camera? _lens;
@@ -32,7 +34,7 @@ public sealed class DrivingCamera : Script
     /// <summary>The vehicle the camera follows.</summary>
     public SceneObject? Target { get; set; }
 
-    /// <summary>The driver's eye, a child of the vehicle; the hood view sits exactly there.</summary>
+    /// <summary>The driver's eye, a child of the vehicle; the hood view sits exactly there unless something solid has come into the cab.</summary>
     public SceneObject? HoodAnchor { get; set; }
     /// <summary>Low beside a front wheel, a child of the vehicle.</summary>
     public SceneObject? WheelAnchor { get; set; }
@@ -113,6 +115,7 @@ public sealed class DrivingCamera : Script
     {
         CurrentView = view;
         _snap = true;
+        _open = 1f;
         if (view == Cinematic && Target != null && CinematicAnchor != null)
         {
             var d = CinematicAnchor.Position - Target.Position;
@@ -177,9 +180,12 @@ public sealed class DrivingCamera : Script
             {
                 var offset = CinematicAnchor!.Position - t.Position;
                 float radius = MathF.Max(new Vector2(offset.X, offset.Z).Length(), 4f);
-                _orbit += OrbitSpeed * Euler.Deg2Rad * dt;
+                // A side hemmed in by walls is a poor view (the bus fills the screen): the orbit hurries
+                // past it, up to four times as fast, towards the open ends of the street.
+                _orbit += OrbitSpeed * Euler.Deg2Rad * dt * (1f + 3f * (1f - _open));
                 var wanted = t.Position + new Vector3(MathF.Sin(_orbit) * radius, MathF.Max(offset.Y, 1f), MathF.Cos(_orbit) * radius);
                 var pos = Clear(pivot, wanted, dt);
+                _open = Math.Clamp(Vector3.Distance(pivot, pos) / MathF.Max(Vector3.Distance(pivot, wanted), 1e-3f), 0f, 1f);
                 me.SetPositionAndRotation(pos, CameraMath.LookRotation(focus - pos, Vector3.UnitY));
                 break;
             }

@@ -10,16 +10,22 @@ namespace Kerbside.Platform.Vehicles;
 /// dragging (it springs back when let go) or left and right arrow buttons, as
 /// <see cref="Engine.ControlScheme"/> says (read every frame); gas and brake pedals; a change-view
 /// button. Keyboard (W/S or up/down, A/D or left/right, space to brake) and gamepad add to the
-/// touches. Hiding the canvas hides the controls and, since the vehicle then stops hearing from
-/// them, lets go of the pedals.
+/// touches. The keys and the arrow buttons steer through a <see cref="KeySteering"/>, which eases
+/// in and out; the dragged wheel and the pad's stick and triggers stay as they are. The wheel turns
+/// and the pedals light up with whatever drives them. Hiding the canvas hides the controls and,
+/// since the vehicle then stops hearing from them, lets go of the pedals.
 /// </summary>
 public sealed class DrivingControls : Script
 {
     private static readonly Color4 Face = new(0.1f, 0.1f, 0.12f, 0.55f);
     private static readonly Color4 GasColor = new(0.2f, 0.65f, 0.3f, 0.8f);
     private static readonly Color4 BrakeColor = new(0.75f, 0.2f, 0.2f, 0.8f);
+    private static readonly Color4 GasPressed = new(0.45f, 0.95f, 0.5f, 1f);
+    private static readonly Color4 BrakePressed = new(1f, 0.45f, 0.4f, 1f);
     private float _lastAngle;
     private bool _wasHeld;
+    private float _touchRotation;
+    private readonly KeySteering _keySteering = new();
 
     public VehicleController? Vehicle { get; set; }
     public DrivingCamera? ViewCamera { get; set; }
@@ -41,6 +47,9 @@ public sealed class DrivingControls : Script
 
     /// <summary>What the controls asked for this frame.</summary>
     public VehicleInput Current { get; private set; }
+
+    /// <summary>The eased steering of the keys and arrow buttons.</summary>
+    public KeySteering KeySteering => _keySteering;
 
     public override void Start()
     {
@@ -98,29 +107,41 @@ public sealed class DrivingControls : Script
     public override void Update()
     {
         ApplyScheme();
-        float touchSteer = Engine.ControlScheme == ControlScheme.SteeringWheel ? TurnWheel() : Arrows();
+        bool wheelScheme = Engine.ControlScheme == ControlScheme.SteeringWheel;
+        float touchSteer = wheelScheme ? TurnWheel() : 0f;
         var input = Engine.Input;
-        float keySteer = (Down(input, Key.D, Key.Right) ? 1f : 0f) - (Down(input, Key.A, Key.Left) ? 1f : 0f);
+        float keys = (Down(input, Key.D, Key.Right) ? 1f : 0f) - (Down(input, Key.A, Key.Left) ? 1f : 0f);
+        if (!wheelScheme)
+        {
+            keys += Held(RightButton) - Held(LeftButton);
+            _wasHeld = false;
+            _touchRotation = 0f;
+        }
         float keyGas = Down(input, Key.W, Key.Up) ? 1f : 0f;
         float keyBrake = Down(input, Key.S, Key.Down) || input.IsDown(Key.Space) ? 1f : 0f;
 
+        var vehicle = ResolveVehicle();
+        float keySteer = _keySteering.Update(keys, vehicle?.ForwardSpeed ?? 0f, Time.DeltaTime);
         var wanted = new VehicleInput(
             Math.Clamp(touchSteer + keySteer + input.PadSteer, -1f, 1f),
             MathF.Max(MathF.Max(Held(GasPedal), keyGas), input.PadThrottle),
             MathF.Max(MathF.Max(Held(BrakePedal), keyBrake), input.PadBrake));
         Current = wanted;
-        ResolveVehicle()?.SetPlayerInput(wanted);
+        vehicle?.SetPlayerInput(wanted);
+        Show(wanted);
+    }
+
+    /// <summary>The wheel turns with every kind of steering; a pedal lights up as far as it is pressed.</summary>
+    private void Show(in VehicleInput wanted)
+    {
+        if (SteeringWheel != null)
+            SteeringWheel.Rotation = Engine.ControlScheme == ControlScheme.SteeringWheel ? wanted.Steer * MaxWheelRotation : 0f;
+        if (GasPedal != null) GasPedal.Color = Color4.Lerp(GasColor, GasPressed, wanted.Throttle);
+        if (BrakePedal != null) BrakePedal.Color = Color4.Lerp(BrakeColor, BrakePressed, wanted.Brake);
     }
 
     private static bool Down(InputState input, Key a, Key b) => input.IsDown(a) || input.IsDown(b);
     private static float Held(Button? b) => b != null && b.IsHeld && b.Object.ActiveInHierarchy ? 1f : 0f;
-
-    private float Arrows()
-    {
-        _wasHeld = false;
-        if (SteeringWheel != null) SteeringWheel.Rotation = 0f;
-        return Held(RightButton) - Held(LeftButton);
-    }
 
     /// <summary>The wheel follows the angle of the holding touch round its centre, up to full lock either way.</summary>
     private float TurnWheel()
@@ -133,7 +154,7 @@ public sealed class DrivingControls : Script
             // Screen y grows downwards, so this angle grows clockwise, as the image's rotation does.
             float angle = MathF.Atan2(d.Y, d.X) * Euler.Rad2Deg;
             if (_wasHeld && d.LengthSquared() > 4f)
-                wheel.Rotation = Math.Clamp(wheel.Rotation + Euler.DeltaAngle(_lastAngle, angle), -MaxWheelRotation, MaxWheelRotation);
+                _touchRotation = Math.Clamp(_touchRotation + Euler.DeltaAngle(_lastAngle, angle), -MaxWheelRotation, MaxWheelRotation);
             _lastAngle = angle;
             _wasHeld = true;
         }
@@ -141,9 +162,9 @@ public sealed class DrivingControls : Script
         {
             _wasHeld = false;
             float back = ReturnSpeed * Time.UnscaledDeltaTime;
-            wheel.Rotation = MathF.Abs(wheel.Rotation) <= back ? 0f : wheel.Rotation - MathF.Sign(wheel.Rotation) * back;
+            _touchRotation = MathF.Abs(_touchRotation) <= back ? 0f : _touchRotation - MathF.Sign(_touchRotation) * back;
         }
-        return wheel.Rotation / MaxWheelRotation;
+        return _touchRotation / MaxWheelRotation;
     }
 
     private VehicleController? ResolveVehicle()

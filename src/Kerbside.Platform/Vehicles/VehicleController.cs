@@ -67,6 +67,8 @@ public sealed class VehicleController : Script
     public VehicleInput AppliedInput => _applied;
     /// <summary>Current steering, -1 to 1, after its smoothing.</summary>
     public float Steering => _steer;
+    /// <summary>The (imagined) centre front wheel's angle now, degrees, after the lock has narrowed with speed; positive is right.</summary>
+    public float SteerAngle { get; private set; }
 
     public void StartEngine() => EngineRunning = true;
 
@@ -159,6 +161,7 @@ public sealed class VehicleController : Script
             lockDeg = MathF.Min(lockDeg, byGrip);
         }
         float angle = steer * lockDeg;
+        SteerAngle = angle;
         float s = MathF.Sign(angle);
         float tan = MathF.Tan(MathF.Abs(angle) * Euler.Deg2Rad);
         for (int i = 0; i < SteerWheels.Count; i++)

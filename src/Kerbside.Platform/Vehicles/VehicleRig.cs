@@ -23,6 +23,8 @@ public sealed record VehicleRigSpec
     public float DampingRatio { get; init; } = 0.6f;
     /// <summary>Height of the centre of mass above the ground at rest; low keeps the vehicle upright.</summary>
     public float CenterOfMassHeight { get; init; } = 0.9f;
+    /// <summary>Rounding of the body box's upright edges in contacts (a post caught by a corner turns the vehicle aside); sharp by default.</summary>
+    public float CornerRadius { get; init; }
 }
 
 /// <summary>
@@ -41,11 +43,13 @@ public static class VehicleRig
         body.Drag = 0.01f;
         body.AngularDrag = 0.5f;
         body.CenterOfMass = new Vector3(0f, spec.CenterOfMassHeight, 0f);
+        body.KeepsToGround = true;
 
         var box = scene.CreateObject("Body", root);
         var collider = box.AddComponent<BoxCollider>();
         collider.Size = spec.BodySize;
         collider.Center = new Vector3(0f, spec.Clearance + spec.BodySize.Y * 0.5f, 0f);
+        collider.CornerRadius = spec.CornerRadius;
         float l = spec.BodySize.Z, h = spec.BodySize.Y, w = spec.BodySize.X;
         body.InertiaTensor = new Vector3(spec.Mass / 12f * (h * h + l * l), spec.Mass / 12f * (w * w + l * l), spec.Mass / 12f * (w * w + h * h));
 

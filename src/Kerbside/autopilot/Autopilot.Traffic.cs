@@ -17,13 +17,16 @@ public sealed partial class Autopilot
     public float StandoffPatience { get; set; } = 3f;
     /// <summary>How far the bus backs off for a car that waits for it, metres.</summary>
     public float BackOffDistance { get; set; } = 7f;
-    /// <summary>Seconds it then stands back for the car to go.</summary>
+    /// <summary>Seconds it then stands back, at least, for the car to go; it waits on while the car has not gone, up to <see cref="StandBackLimit"/>.</summary>
     public float StandBackSeconds { get; set; } = 6f;
+    public float StandBackLimit { get; set; } = 25f;
     /// <summary>Seconds of headway kept behind a moving car.</summary>
     public float Headway { get; set; } = 0.8f;
 
     private float _shift, _shiftTarget, _blockedFor, _reverseTo = float.NaN, _standBack;
-    private TrafficDriver? _passing;
+    private TrafficDriver? _passing, _madeRoomFor;
+    private System.Numerics.Vector3 _madeRoomAt;
+    private float _stoodBack;
 
     /// <summary>The city's traffic as the autopilot sees it; null on empty streets.</summary>
     public TrafficSense? Traffic { get; set; }
@@ -36,6 +39,10 @@ public sealed partial class Autopilot
     /// <summary>Times it stood at a red or amber light.</summary>
     public int LightWaits { get; private set; }
     private bool _atLight;
+
+    /// <summary>One line of the traffic the drive met, for the trace.</summary>
+    public string TrafficReport() => Traffic == null ? "no traffic" :
+        $"met {Traffic.CarsMet} cars and {Traffic.WalkersMet} walkers; waited at {LightWaits} lights; passed {Passes} cars; backed off {BackOffs} times";
 
     private void LocateLights()
     {
@@ -52,6 +59,7 @@ public sealed partial class Autopilot
     private float InTraffic(RoutePath route, float frontAlong, float speed, float dt, out bool waitingForLight)
     {
         var t = Traffic!;
+        t.Tally(Object.Position, Scene.Time);
         float half = _bus.Width * 0.5f + 0.15f;
         t.Look(route, frontAlong, 45f, half, _shift, speed, Scene.Time);
         float room = float.MaxValue;
@@ -83,6 +91,8 @@ public sealed partial class Autopilot
                 BackOffs++;
                 StartBackOff(8f, BackOffDistance);
                 _standBack = StandBackSeconds;
+                _madeRoomFor = lead;
+                _madeRoomAt = lead.Object.Position;
             }
         }
         return room;
@@ -134,8 +144,20 @@ public sealed partial class Autopilot
         if (_passing != null && _shift < _shiftTarget * 0.8f) room = MathF.Min(room, MathF.Max(Traffic!.LeadGap - 1f, 0f) + 2f);
     }
 
+    /// <summary>Standing back: done once the car it made room for has gone on, or after the limit.</summary>
+    private bool StoodBackEnough(float dt)
+    {
+        _stoodBack += dt;
+        if (_stoodBack < StandBackSeconds) return false;
+        var c = _madeRoomFor;
+        bool gone = c == null || !c.IsLive || !c.Object.ActiveInHierarchy || System.Numerics.Vector3.Distance(c.Object.Position, _madeRoomAt) > 5f;
+        return gone || _stoodBack > StandBackLimit;
+    }
+
     private void StartBackOff(float seconds, float metres)
     {
+        _stoodBack = 0f;
+        _madeRoomFor = null;
         State = AutopilotState.Reversing;
         _reverseLeft = seconds;
         _reverseTo = metres > 0f ? Along - metres : float.NaN;

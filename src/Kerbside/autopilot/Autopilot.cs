@@ -225,8 +225,7 @@ public sealed partial class Autopilot : Script
                 return;
             case AutopilotState.StandingBack:
                 Send(c, VehicleInput.None);
-                _dwellLeft -= dt;
-                if (_dwellLeft <= 0f) { State = AutopilotState.Driving; Progress.Retried(); }
+                if (StoodBackEnough(dt)) { State = AutopilotState.Driving; Progress.Retried(); }
                 return;
         }
 
@@ -280,6 +279,7 @@ public sealed partial class Autopilot : Script
         }
 
         float target = Speeds.TargetSpeed(route, Along, toStop, toObstacle);
+        if (Traffic != null) target = MathF.Min(target, Traffic.SpeedCap);
         float accel = Speeds.Acceleration(speed, target, toStop, toObstacle);
         float losses = c.Body!.Drag * MathF.Max(speed, 0f) + _bus.RollingLoss;
         var input = Pedals.For(accel, speed, losses, c);
@@ -332,6 +332,7 @@ public sealed partial class Autopilot : Script
     {
         _nextStop = _stops.Count;
         Engine.Trace.Note("autopilot", "arrived", _routeName ?? "route");
+        Engine.Trace.Note("autopilot", "traffic", TrafficReport());
         Arrived?.Invoke();
     }
 

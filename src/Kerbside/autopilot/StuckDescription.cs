@@ -31,6 +31,17 @@ internal static class StuckDescription
         }
         sb.Append(inv, $", no progress for {a.Progress.Still:0} s, {a.Reversals} reversal{(a.Reversals == 1 ? "" : "s")}");
         if (a.Obstacles.Blocker is { } blocker && a.State == AutopilotState.Driving) sb.Append(", blocked by ").Append(blocker.Object.Path);
+        if (a.Traffic is { } t)
+        {
+            if (t.Lead is { } car)
+            {
+                var p = car.Object.Position;
+                sb.Append(inv, $", car {t.LeadGap:0.0} m ahead at ({p.X:0}, {p.Z:0}) heading {t.LeadAlign:0.0} braking for {car.Blocker}, still {car.StillFor:0} s");
+            }
+            if (t.WalkerGap < 50f) sb.Append(inv, $", walker {t.WalkerGap:0.0} m ahead");
+            if (t.Light != null) sb.Append(inv, $", {t.Light.Name} {t.LightGap:0} m ahead");
+            sb.Append(inv, $", {a.Passes} passes, {a.BackOffs} back-offs");
+        }
         var b = a.Buttons;
         if (b.Awaiting != null) sb.Append("; waiting for button ").Append(b.Awaiting);
         else if (b.LastPressed != null) sb.Append(inv, $"; last button pressed {b.LastPressed} at {b.LastPressedAt:0.0} s");

@@ -9,6 +9,15 @@ public sealed class LightStop(Vector3 stopLine, Func<SignalState> state, string 
     public Vector3 StopLine { get; } = stopLine;
     public Func<SignalState> State { get; } = state;
     public string Name { get; } = name;
+    /// <summary>
+    /// Speed to come up to this light at while it still shows green, m/s, or 0 for none: a light that
+    /// changes as the bus comes is approached slowly enough to stop when it turns amber.
+    /// </summary>
+    public float ApproachSpeed { get; init; }
+    /// <summary>How far before the stop line the slow approach begins, metres.</summary>
+    public float ApproachFrom { get; init; } = 50f;
+    /// <summary>Where along the route the bus chose to stand for this light when it changed, or NaN.</summary>
+    public float HoldAt { get; set; } = float.NaN;
     /// <summary>The stop line's distance along the autopilot's route, set when the route is prepared.</summary>
     public float Along { get; set; } = float.NaN;
 }
@@ -23,6 +32,8 @@ public sealed class TrafficSense
 {
     /// <summary>Braking the driver accepts to stop for an amber light, m/s²: it goes on when it would need more.</summary>
     public float AmberBraking { get; set; } = 2.2f;
+    /// <summary>Braking for a light that changes as the bus comes, m/s²: prompt, so that it stands before the light is done.</summary>
+    public float PromptBraking { get; set; } = 1.6f;
     /// <summary>Room kept before a stop line, metres from the front bumper.</summary>
     public float LineMargin { get; set; } = 1.5f;
     /// <summary>Width of the other lane's centre from the route, metres (to the right: the city drives on the left).</summary>
@@ -31,6 +42,32 @@ public sealed class TrafficSense
     public PopulationWorld? World { get; set; }
     public IReadOnlyList<PathWalker>? Walkers { get; set; }
     public List<LightStop> Lights { get; } = new();
+
+    private readonly HashSet<TrafficDriver> _carsMet = new();
+    private readonly HashSet<PathWalker> _walkersMet = new();
+    private double _nextTally;
+
+    /// <summary>Cars and people that came within <see cref="MeetDistance"/> of the bus.</summary>
+    public int CarsMet => _carsMet.Count;
+    public int WalkersMet => _walkersMet.Count;
+    public const float MeetDistance = 25f;
+
+    /// <summary>Counts who is round the bus now; twice a second is enough to see everyone it passes.</summary>
+    public void Tally(Vector3 bus, double time)
+    {
+        if (time < _nextTally) return;
+        _nextTally = time + 0.5;
+        const float r2 = MeetDistance * MeetDistance;
+        if (World != null)
+            for (int i = 0; i < World.Drivers.Count; i++)
+                if (Vector3.DistanceSquared(World.Drivers[i].Object.Position, bus) < r2) _carsMet.Add(World.Drivers[i]);
+        if (Walkers != null)
+            for (int i = 0; i < Walkers.Count; i++)
+            {
+                var w = Walkers[i];
+                if (!w.Spent && w.IsLive && w.Object.ActiveInHierarchy && Vector3.DistanceSquared(w.Object.Position, bus) < r2) _walkersMet.Add(w);
+            }
+    }
 
     /// <summary>The car nearest ahead in the corridor, the free road to it and its speed along the route.</summary>
     public TrafficDriver? Lead { get; private set; }
@@ -43,6 +80,8 @@ public sealed class TrafficSense
     /// <summary>Free road to the stop line of a light that asks the bus to stop, or max.</summary>
     public float LightGap { get; private set; } = float.MaxValue;
     public LightStop? Light { get; private set; }
+    /// <summary>The highest speed the lights ahead allow now, m/s.</summary>
+    public float SpeedCap { get; private set; } = float.MaxValue;
 
     /// <summary>
     /// Looks ahead from the front bumper at <paramref name="frontAlong"/>, <paramref name="range"/>
@@ -56,6 +95,7 @@ public sealed class TrafficSense
         LeadSpeed = 0f;
         LeadAlign = 1f;
         Light = null;
+        SpeedCap = float.MaxValue;
         var world = World;
         if (world != null)
         {
@@ -63,12 +103,21 @@ public sealed class TrafficSense
             for (int i = 0; i < drivers.Count; i++)
             {
                 var c = drivers[i];
-                if (!InWay(route, c.Object.Position, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.4f, shift, out float along, out var heading)) continue;
                 var cf = c.Object.Forward;
-                float align = cf.X * heading.X + cf.Z * heading.Z;
-                // The nearer end of the car's body along the route: its rear when it goes our way, its nose when it comes.
-                float reach = MathF.Abs(align) * (align >= 0f ? c.Rear : c.Front) + (1f - MathF.Abs(align)) * c.HalfWidth;
-                float gap = along - reach - frontAlong;
+                // Its nose, its middle and its tail: a car standing across a turn reaches into the bus's way with one end.
+                float gap = float.MaxValue, align = 1f;
+                for (int k = -1; k <= 1; k++)
+                {
+                    var p = c.Object.Position + cf * (k < 0 ? -c.Rear * 0.8f : k * c.Front * 0.8f);
+                    if (!InWay(route, p, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.4f, shift, out float along, out var heading)) continue;
+                    float a = cf.X * heading.X + cf.Z * heading.Z;
+                    // A car coming the other way keeps to its lane: only one that would really touch the bus counts.
+                    if (a < -0.7f && !InWay(route, p, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.05f, shift, out _, out _)) continue;
+                    // The nearer end of the body along the route from the sampled point.
+                    float reach = k == 0 ? MathF.Abs(a) * (a >= 0f ? c.Rear : c.Front) + (1f - MathF.Abs(a)) * c.HalfWidth : c.HalfWidth * 0.5f;
+                    float g = along - reach - frontAlong;
+                    if (g < gap) { gap = g; align = a; }
+                }
                 if (gap >= LeadGap) continue;
                 LeadGap = MathF.Max(gap, 0f);
                 Lead = c;
@@ -85,7 +134,9 @@ public sealed class TrafficSense
                 var w = walkers[i];
                 if (w.Spent || !w.IsLive || !w.Object.ActiveInHierarchy || w.Path < 0 || !walks.IsCrossing(w.Path)) continue;
                 // On the stripes or stepping onto them: room for a stride either side of the bus.
-                if (!InWay(route, w.Object.Position, frontAlong - 1f, frontAlong + range, halfWidth + 1.8f, shift, out float along, out _)) continue;
+                // One standing at the far kerb is off the road: only in the bus's very path does it count.
+                float room = w.Waiting ? 0.5f : 1.8f;
+                if (!InWay(route, w.Object.Position, frontAlong - 1f, frontAlong + range, halfWidth + room, shift, out float along, out _)) continue;
                 WalkerGap = MathF.Min(WalkerGap, MathF.Max(0f, along - 0.6f - frontAlong));
             }
         }
@@ -94,12 +145,23 @@ public sealed class TrafficSense
             var l = Lights[i];
             if (float.IsNaN(l.Along)) continue;
             float d = l.Along - LineMargin - frontAlong;
-            if (d < -0.5f || d > range + 40f) continue;
+            if (d < -0.5f || d > MathF.Max(range + 40f, l.ApproachFrom)) continue;
             var state = l.State();
-            if (state == SignalState.Green) continue;
+            if (state == SignalState.Green)
+            {
+                l.HoldAt = float.NaN;
+                if (l.ApproachSpeed > 0f && d > 0f && d < l.ApproachFrom) SpeedCap = MathF.Min(SpeedCap, l.ApproachSpeed);
+                continue;
+            }
             // Amber: stop only when it takes no more than firm braking; red: whenever it still can.
             float limit = state == SignalState.Amber ? AmberBraking : 4f;
             if (speed > 0.5f && speed * speed > 2f * limit * MathF.Max(d, 0.01f)) continue;
+            // A light that judges the bus wants it standing soon after it turns: brake now rather than roll up to the line.
+            if (l.ApproachSpeed > 0f)
+            {
+                if (float.IsNaN(l.HoldAt)) l.HoldAt = frontAlong + MathF.Min(d, speed * speed / (2f * PromptBraking) + 0.5f);
+                d = MathF.Min(d, l.HoldAt - frontAlong);
+            }
             if (d < LightGap) { LightGap = MathF.Max(d, 0f); Light = l; }
         }
     }

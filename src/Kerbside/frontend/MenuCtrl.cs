@@ -26,6 +26,8 @@ public sealed class MenuCtrl : Script
     public Text menuScore = null!;
     public Text modSelectionScore = null!;
     public Text levelSelectionScore = null!;
+    /// <summary>Says so on screen when a link finds no browser to open it.</summary>
+    public MenuNote? linkNote;
 
     // PERF: the score text is formatted only when the stored total changes.
     private int _scoreShown = int.MinValue;
@@ -71,9 +73,15 @@ public sealed class MenuCtrl : Script
         levelSelectionScore.Value = ScoreText(Engine.Settings.GetInt("totalScore"));
     }
 
-    public void OpenLink(string url) => Engine.Device.OpenUrl(url);
+    public void OpenLink(string url)
+    {
+        if (!Engine.Device.OpenUrl(url)) linkNote?.Show(NoBrowserLine(url));
+    }
 
-    public void MoreGamesLinks() => Engine.Device.OpenUrl(DeveloperPage);
+    public void MoreGamesLinks() => OpenLink(DeveloperPage);
+
+    /// <summary>What the menu shows when no browser could be started for <paramref name="url"/>.</summary>
+    public static string NoBrowserLine(string url) => "No web browser could be opened. The address is " + url;
 
     private static void Click() => SoundControl.instance!.ButtonClickSound();
 

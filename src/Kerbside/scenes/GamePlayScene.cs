@@ -43,7 +43,7 @@ public static class GamePlayScene
 
         var hud = GameHud.Build(scene, gm);
         hud.Fill(gm);
-        var leftMirror = Ui.Image(hud.Cabin, "leftMirror", Ui.TopLeft, new(120, 250), new(200, 120), Color4.White, active: false);
+        var leftMirror = Ui.Image(hud.Cabin, "leftMirror", Ui.TopLeft, new(120, 264), new(200, 120), Color4.White, active: false);
         leftMirror.RenderTarget = mirror;
         leftMirror.Roundness = 12;
         leftMirror.Object.AddComponent(new MirrorInset { hornList = hud.HornList, radioFm = hud.RadioFm });

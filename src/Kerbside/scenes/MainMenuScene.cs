@@ -37,7 +37,9 @@ public static class MainMenuScene
         FrontPanels.Footer(b);
         LoadingScreen.Build(b);
 
+        // An outline only: a filled ring showed through the see-through link buttons and drowned their text.
         var ring = b.Ui.Image(canvas, "focusRing", default, default, MenuLook.Focus, active: false);
+        ring.OutlineWidth = MenuLook.FocusWidth;
         b.Keyboard.focusRing = ring;
 
         AddScripts(scene, b);

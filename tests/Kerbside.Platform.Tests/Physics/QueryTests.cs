@@ -71,6 +71,78 @@ public sealed class QueryTests
         Assert.Equal(new[] { "A", "T" }, found.Select(c => c.Object.Name).Order());
     }
 
+    /// <summary>
+    /// A wall across the way at z 20 (face at 19.5), a trigger and a moving crate before it, a view
+    /// blocker up high, and a corner post off to the side.
+    /// </summary>
+    private static PhysicsFixture BallScene() => new(scene =>
+    {
+        Box(scene, "Wall", new Vector3(0, 2, 20), new Vector3(10, 4, 1));
+        Box(scene, "Zone", new Vector3(0, 2, 8), new Vector3(10, 4, 1), trigger: true);
+        var crate = scene.CreateObject("Crate");
+        crate.Position = new Vector3(0, 2, 12);
+        crate.AddComponent<Rigidbody>().IsKinematic = true;
+        Box(scene, "CrateBox", crate.Position, Vector3.One, parent: crate);
+        var crown = Box(scene, "Crown", new Vector3(0, 8, 10), new Vector3(2, 2, 2));
+        crown.BlocksViewOnly = true;
+        Box(scene, "Post", new Vector3(3, 2, 5), new Vector3(0.2f, 4, 0.2f));
+    });
+
+    public static TheoryData<string, Vector3, Vector3, float, float, string?, float> BallCases => new()
+    {
+        // what, from, direction, radius, reach, first collider met (null: none), distance the centre travels
+        { "stops a radius short of the wall, passing the trigger and the moving crate", new(0, 2, 0), Vector3.UnitZ, 0.5f, 30f, "Wall", 19f },
+        { "a thin ray reaches the face", new(0, 2, 0), Vector3.UnitZ, 0f, 30f, "Wall", 19.5f },
+        { "falls short of the wall", new(0, 2, 0), Vector3.UnitZ, 0.5f, 18f, null, 0f },
+        { "a ball that grazes the post's side meets it", new(2.5f, 2, 0), Vector3.UnitZ, 0.45f, 30f, "Post", 4.45f },
+        { "a ball that passes the post clear does not", new(2.3f, 2, 0), Vector3.UnitZ, 0.45f, 10f, null, 0f },
+        { "meets the view blocker up in the air", new(0, 8, 0), Vector3.UnitZ, 0.5f, 30f, "Crown", 8.5f },
+        { "from inside the blocker it goes on to the wall", new(0, 8, 10), new(0, -0.6f, 1f), 0.3f, 30f, "Wall", 10.73f },
+        { "ignores the ground", new(0, 2, 0), -Vector3.UnitY, 0.5f, 10f, null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BallCases))]
+    public void SphereCast_meets_the_first_thing_standing_still(string what, Vector3 from, Vector3 direction, float radius, float reach, string? expected, float distance)
+    {
+        using var f = BallScene();
+        f.Steps(1);
+        bool found = f.Scene.Physics.SphereCast(from, radius, direction, reach, out var hit);
+        Assert.True(found == (expected != null), what);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.Collider!.Object.Name);
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.Equal(from + Vector3.Normalize(direction) * hit.Distance, hit.Point);
+    }
+
+    [Fact]
+    public void A_view_blocker_stops_nothing_but_views()
+    {
+        var listener = (Listener?)null;
+        Rigidbody? falling = null;
+        using var f = new PhysicsFixture(scene =>
+        {
+            Box(scene, "Crown", new Vector3(0, 4, 0), new Vector3(3, 3, 3)).BlocksViewOnly = true;
+            Box(scene, "Zone", new Vector3(0, 4, 0), new Vector3(4, 4, 4), trigger: true);
+            var ball = scene.CreateObject("Ball");
+            ball.Position = new Vector3(0, 8, 0);
+            falling = ball.AddComponent<Rigidbody>();
+            Box(scene, "BallBox", ball.Position, new Vector3(0.5f), parent: ball);
+            listener = ball.AddComponent<Listener>();
+        });
+        f.Seconds(1.5f);
+        var world = f.Scene.Physics;
+        Assert.True(falling!.Object.Position.Y < 1f, "a body falls through the crown to the ground");
+        Assert.DoesNotContain(listener!.Heard, h => h.EndsWith("Crown", StringComparison.Ordinal));
+        Assert.Contains("enter Zone", listener.Heard);
+        Assert.False(world.Raycast(new Vector3(0, 4, -10), Vector3.UnitZ, 20f, out _), "rays pass it unless they ask");
+        Assert.True(world.Raycast(new Vector3(0, 4, -10), Vector3.UnitZ, 20f, out var hit, includeViewBlockers: true));
+        Assert.Equal("Crown", hit.Collider!.Object.Name);
+        var touching = new List<Collider>();
+        world.OverlapBox(new Vector3(0, 4, 0), Vector3.One, Quaternion.Identity, touching);
+        Assert.Empty(touching);
+    }
+
     /// <summary>A city block grid: buildings, zones along the streets, a bus and parked cars driving through it.</summary>
     private static PhysicsFixture City(out VehicleController bus)
     {

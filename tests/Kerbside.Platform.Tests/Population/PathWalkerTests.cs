@@ -65,6 +65,44 @@ public sealed class PathWalkerTests
     }
 
     [Fact]
+    public void A_walker_held_after_one_crossing_lets_go_of_it_and_in_time_takes_another_way()
+    {
+        var lanes = Layouts.Straight(190f);
+        // Over the road, then either back over it a little further on (which a standing car blocks) or on along the far pavement.
+        var walks = new WalkNetwork(new[]
+        {
+            new WalkPath(new[] { new Vector3(7, 0, 150), new Vector3(7, 0, 200) }),
+            new WalkPath(new[] { new Vector3(7, 0, 200), new Vector3(-7, 0, 200) }) { CrossedLanes = new[] { 0 } },
+            new WalkPath(new[] { new Vector3(-7, 0, 200), new Vector3(7, 0, 212) }) { CrossedLanes = new[] { 0 } },
+            new WalkPath(new[] { new Vector3(-7, 0, 200), new Vector3(-7, 0, 260) }),
+        }, lanes);
+        var world = new PopulationWorld(lanes, walks);
+        world.Signals.Report("J", SignalState.Red);
+        PathWalker? walker = null;
+        TrafficDriver? car = null;
+        using var f = new StreetFixture(world, (_, scene) =>
+        {
+            car = StreetFixture.Car(scene, world, 0, 206f);
+            walker = StreetFixture.Walker(scene, world, 1, 0f, 1);
+            for (int i = 0; i < 40 && walker.NextPath != 2; i++) walker.Place(1, 0f, 1);
+        });
+        Assert.Equal(2, walker!.NextPath);
+        car!.Body!.IsKinematic = true;   // held where it stands on the second crossing's stripes
+
+        f.Seconds(14f / 1.3f + 2f);
+        Assert.True(walker.Waiting);
+        Assert.Equal(1, walker.Path);
+        // At the far kerb it is off the road: the cars it held may go.
+        Assert.Equal(0, world.Claims(1));
+        var kerb = walker.Object.Position;
+
+        f.Seconds(PathWalker.Patience + 12f);
+        Assert.False(walker.Waiting && walker.Path == 1, "still waiting at the blocked kerb");
+        Assert.True(Vector3.Distance(kerb, walker.Object.Position) > 3f, "never walked on");
+        Assert.Equal(0, world.Claims(2));
+    }
+
+    [Fact]
     public void A_walker_waits_at_the_kerb_while_the_cars_have_green_and_crosses_on_their_red()
     {
         var (world, _) = Street(stopLine: 190f);

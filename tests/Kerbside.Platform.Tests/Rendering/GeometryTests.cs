@@ -121,6 +121,24 @@ public sealed class GeometryTests
         Assert.Equal(seen, f.IntersectsBox(centre - new Vector3(radius * 0.7f), centre + new Vector3(radius * 0.7f)));
     }
 
+    public static TheoryData<Vector3, bool> TopDownCases => new()
+    {
+        { new(0, 0, 0), true },      // straight below
+        { new(50, 0, 0), true },     // near the side edge of a 60 m by 107 m view
+        { new(58, 0, 0), false },    // past it
+        { new(0, 0, 28), true },     // near the top edge
+        { new(0, 0, -33), false },   // past the bottom edge
+        { new(0, 45, 0), false },    // above the camera
+    };
+
+    [Theory]
+    [MemberData(nameof(TopDownCases))]
+    public void AParallelViewSeesAFixedStripWhateverTheHeight(Vector3 centre, bool seen)
+    {
+        var f = Frustum.ForOrthographic(new Vector3(0, 40, 0), -Vector3.UnitY, Vector3.UnitZ, 60, 16f / 9f, 0.1f, 120);
+        Assert.Equal(seen, f.IntersectsSphere(centre, 1f));
+    }
+
     [Fact]
     public void ABoxLargerThanTheViewIsSeen()
     {

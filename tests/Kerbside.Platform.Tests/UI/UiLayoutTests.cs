@@ -30,7 +30,7 @@ public sealed class UiLayoutTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (var name in Cases.Keys)
-            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600), (2560, 1080), (1600, 1200) })
                 data.Add(name, w, h);
         return data;
     }
@@ -49,7 +49,8 @@ public sealed class UiLayoutTests
 
         f.Step();
 
-        AssertRect(Cases[name].Expected(width, height, height / 720f), image!.ScreenRect);
+        // The 720-row reference fills the height; a window narrower than 16:9 fits 1280 columns instead.
+        AssertRect(Cases[name].Expected(width, height, MathF.Min(height / 720f, width / 1280f)), image!.ScreenRect);
     }
 
     [Fact]
@@ -77,10 +78,10 @@ public sealed class UiLayoutTests
         AssertRect(new Rect(980, 0, 300, 720), panel!.ScreenRect);
         AssertRect(new Rect(1230, 10, 40, 40), child!.ScreenRect);
 
-        f.Input.ScreenSize = new Vector2(1600, 1440);
+        f.Input.ScreenSize = new Vector2(2560, 1440);
         f.Step();
-        AssertRect(new Rect(1000, 0, 600, 1440), panel.ScreenRect);
-        AssertRect(new Rect(1500, 20, 80, 80), child.ScreenRect);
+        AssertRect(new Rect(1960, 0, 600, 1440), panel.ScreenRect);
+        AssertRect(new Rect(2460, 20, 80, 80), child.ScreenRect);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Tests.Physics;
@@ -110,6 +111,167 @@ public sealed class DrivingCameraTests
         Assert.Equal(DrivingCamera.Top, cam.CurrentView);
         Assert.True(me.Position.Y > bus.Position.Y + 20f);
         Assert.True(me.Forward.Y < -0.99f, "top view looks straight down");
+    }
+
+    private static void Enter(DrivingCamera cam, int view)
+    {
+        while (cam.CurrentView != view) cam.ChangeView();
+    }
+
+    /// <summary>Where a view is cast from: over the roof for the outside views, the middle line for those on the bus.</summary>
+    private static Vector3 Origin(DrivingCamera cam, int view)
+    {
+        var bus = cam.Target!;
+        if (view is not (DrivingCamera.Hood or DrivingCamera.Wheel)) return bus.Position + Vector3.UnitY * cam.PivotHeight;
+        var local = bus.InverseTransformPoint(view == DrivingCamera.Hood ? cam.HoodAnchor!.Position : cam.WheelAnchor!.Position);
+        return bus.TransformPoint(new Vector3(0f, local.Y, 0f));
+    }
+
+    public static TheoryData<int, bool> BlockedViews => new()
+    {
+        { DrivingCamera.ThirdPerson, false },
+        { DrivingCamera.ThirdPerson, true },
+        { DrivingCamera.Hood, false },
+        { DrivingCamera.Wheel, false },
+        { DrivingCamera.Fixed, true },
+        { DrivingCamera.Cinematic, false },
+        { DrivingCamera.Top, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlockedViews))]
+    public void A_view_comes_in_front_of_what_stands_in_its_way_and_goes_back_out_slowly(int view, bool viewBlocker)
+    {
+        var (f, cam, _) = Rig(c => c.OrbitSpeed = 0f);
+        using var __ = f;
+        cam.Target!.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Enter(cam, view);
+        f.Steps(120);
+        var me = cam.Object;
+        var clear = me.Position;
+        var from = Origin(cam, view);
+        float full = Vector3.Distance(from, clear);
+
+        var wall = f.Scene.CreateObject("Wall");
+        wall.Position = Vector3.Lerp(from, clear, 0.5f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.2f);
+        box.BlocksViewOnly = viewBlocker;
+        f.Steps(1);
+        var physics = f.Scene.Physics;
+        var back = from - me.Position;
+        Assert.False(physics.Raycast(me.Position, back, back.Length(), out var hit, includeGround: false, includeViewBlockers: true,
+            ignore: cam.Target.GetComponent<Rigidbody>()), $"the camera has {hit.Collider?.Object.Name} round it or before it");
+        Assert.True(Vector3.Distance(from, me.Position) < full * 0.5f, "pulled in at once");
+
+        wall.Destroy();
+        f.Steps(6);
+        Assert.True(Vector3.Distance(from, me.Position) < full * 0.8f, "not back out in a tenth of a second");
+        f.Seconds(5f);
+        Assert.True(Vector3.Distance(clear, me.Position) < 0.1f, "back where it was");
+    }
+
+    [Fact]
+    public void The_cinematic_orbit_hurries_past_a_side_hemmed_in_by_walls()
+    {
+        float Advance(bool walls)
+        {
+            var (f, cam, _) = Rig();
+            using var __ = f;
+            var bus = cam.Target!;
+            bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+            if (walls)
+                foreach (float x in new[] { -3.5f, 3.5f })
+                {
+                    var wall = f.Scene.CreateObject("Wall");
+                    wall.Position = new Vector3(x, 5f, 0f);
+                    wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 10f, 12f);
+                }
+            Enter(cam, DrivingCamera.Cinematic);
+            f.Steps(1);
+            float Angle() { var d = cam.Object.Position - bus.Position; return MathF.Atan2(d.X, d.Z) * 180f / MathF.PI; }
+            float before = Angle();
+            f.Steps(30);
+            return Angle() - before;
+        }
+        float open = Advance(walls: false), hemmed = Advance(walls: true);
+        Assert.InRange(open, 5f, 7f);
+        Assert.True(hemmed > 2.5f * open, $"{hemmed:F1} degrees between walls, {open:F1} in the open");
+    }
+
+    [Fact]
+    public void The_chase_view_swings_round_beside_the_bus_to_look_back_while_it_reverses()
+    {
+        var (f, cam, _) = Rig();
+        using var __ = f;
+        var bus = cam.Target!;
+        bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var shell = bus.GetComponentInChildren<BoxCollider>()!;
+        var me = cam.Object;
+        f.Steps(30);
+        float Ahead() => Vector3.Dot(me.Position - bus.Position, bus.Forward);
+        float aside = 0f;
+
+        void Move(float metresPerSecond, float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60f); i++)
+            {
+                bus.Position += bus.Forward * (metresPerSecond / 60f);
+                f.Steps(1);
+                Assert.False(shell.WorldBox.Contains(me.Position, 0.3f), $"the camera went through the bus at {me.Position}");
+                aside = MathF.Max(aside, MathF.Abs(Vector3.Dot(me.Position - bus.Position, bus.Right)));
+            }
+        }
+
+        Move(-3f, 2.5f);
+        Assert.True(cam.LooksBack);
+        Assert.True(Ahead() > 8f, "in front of the bus");
+        Assert.True(Vector3.Dot(me.Forward, -bus.Forward) > 0.9f, "looking the way it goes");
+        Assert.True(aside > 8f, "it went round, not across");
+        Move(0f, 2f);
+        Assert.True(Ahead() > 8f, "standing still keeps the view behind");
+        Move(3f, 2.5f);
+        Assert.False(cam.LooksBack);
+        Assert.True(Ahead() < -8f, "behind again once it drives on");
+    }
+
+    [Fact]
+    public void The_top_view_is_parallel_heading_up_or_north_up_and_keeps_the_choice()
+    {
+        var (f, cam, _) = Rig(c => c.TopOrientationSetting = "TopTest");
+        using var __ = f;
+        var bus = cam.Target!;
+        bus.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var lens = cam.Object.GetComponent<Camera>()!;
+        f.Steps(2);
+        Assert.False(lens.Orthographic);
+        Enter(cam, DrivingCamera.Top);
+        f.Steps(1);
+        var me = cam.Object;
+        Assert.True(lens.Orthographic);
+        Assert.True(me.Forward.Y < -0.99f);
+        Assert.True(Vector3.Dot(me.Up, bus.Forward) > 0.99f, "heading-up at first");
+
+        f.Engine.Input.SetKey(Key.O, true);
+        f.Steps(1);
+        f.Engine.Input.SetKey(Key.O, false);
+        f.Steps(1);
+        Assert.True(cam.TopNorthUp);
+        Assert.True(Vector3.Dot(me.Up, Vector3.UnitZ) > 0.99f, "north-up after O");
+        Assert.Equal(1, f.Engine.Settings.GetInt("TopTest"));
+
+        Enter(cam, DrivingCamera.ThirdPerson);
+        f.Steps(1);
+        Assert.False(lens.Orthographic);
+
+        var (g, again, _) = Rig(c =>
+        {
+            c.TopOrientationSetting = "TopTest";
+            c.Scene.Engine!.Settings.SetInt("TopTest", 1);
+        });
+        using var ___ = g;
+        g.Steps(1);
+        Assert.True(again.TopNorthUp, "a new run starts with the stored choice");
     }
 
     [Fact]

@@ -111,7 +111,17 @@ public sealed class DrivingControlsTests
             case "pad": input.PadSteer = -0.5f; input.PadThrottle = 0.7f; input.PadBrake = 0.2f; break;
         }
         c.F.Steps(2);
-        Assert.Equal(new VehicleInput(steer, throttle, brake), c.Vehicle.AppliedInput);
+        var applied = c.Vehicle.AppliedInput;
+        Assert.Equal((throttle, brake), (applied.Throttle, applied.Brake));
+        if (what is "right arrow" or "key A")
+        {
+            // On/off steering eases in: a moment's press is a small correction, a held one reaches the lock.
+            Assert.Equal(MathF.Sign(steer), MathF.Sign(applied.Steer));
+            Assert.InRange(MathF.Abs(applied.Steer), 0.001f, 0.1f);
+            c.F.Seconds(1.5f);
+            Assert.Equal(steer, c.Vehicle.AppliedInput.Steer, 3);
+        }
+        else Assert.Equal(steer, applied.Steer, 3);
     }
 
     [Fact]

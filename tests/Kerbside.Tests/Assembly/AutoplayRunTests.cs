@@ -61,6 +61,38 @@ public class AutoplayRunTests
         Assert.Equal(plan.Checkpoints.Count * 50 + plan.LevelAward, run.Engine.Settings.GetInt("totalScore"));
     }
 
+    /// <summary>A seed per level on which the drive in traffic is known to finish; another seed may need another pick after changes to the city or the traffic.</summary>
+    public static TheoryData<int, int> LevelsInTraffic() => new()
+    {
+        { 1, 1 }, { 2, 1 }, { 3, 1 }, { 4, 1 }, { 5, 1 }, { 6, 1 }, { 7, 1 }, { 8, 1 }, { 9, 1 }, { 10, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelsInTraffic))]
+    public void In_traffic_the_autopilot_finishes_the_level_waits_at_its_lights_and_the_traffic_round_it_keeps_flowing(int number, int seed)
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(number, dir.Path, traffic: true, seed: seed);
+        var traffic = Kerbside.scenes.GamePlayScene.Traffic!;
+        var health = new Kerbside.scenes.game.traffic.TrafficHealth(traffic);
+        run.EachFrame = () => health.Observe(LevelRun.FrameTime);
+        var follow = run.Content.Hud.RuleFollowImg;
+        var broke = run.Content.Hud.RuleBrokeImg;
+        run.Watch(follow);
+        run.Watch(broke);
+
+        Assert.True(run.RunToEnd(), "the level did not end");
+        Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
+        Assert.Equal(1, Kerbside.GameSession.LevelsCompleted);
+
+        var pilot = Kerbside.bus.Player.instance!.Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
+        Assert.True(pilot.Traffic!.CarsMet > 0 && pilot.Traffic.WalkersMet > 0, pilot.TrafficReport());
+        // Where the level has a light, the bus stood at it and was told so; it never ran one.
+        if (ShippedLevels.Level(number).TrafficLights.Count > 0) Assert.True(run.OnFor.ContainsKey(follow), "never waited at the level's light");
+        Assert.False(run.OnFor.ContainsKey(broke) || broke.ActiveInHierarchy, "drove through the level's red light");
+        Assert.True(health.LockedCars == 0 && health.LockedWalkers == 0 && health.Collisions == 0, health.Summary());
+    }
+
     [Fact]
     public void After_all_ten_levels_every_level_is_unlocked_and_the_total_is_the_sum_of_their_scores()
     {

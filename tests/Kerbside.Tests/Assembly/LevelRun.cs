@@ -31,12 +31,12 @@ public sealed class LevelRun : IDisposable
     private readonly Dictionary<SceneObject, double> _onSince = new();
     private readonly List<SceneObject> _watched = new();
 
-    public LevelRun(int number, string dataDir, bool autoplay = true, bool traffic = false, int seed = 1, bool keys = false)
+    public LevelRun(int number, string dataDir, bool autoplay = true, bool traffic = false, int seed = 1, string? trace = null, bool keys = false)
     {
         Number = number;
         // A disposed engine does not unload its scene, so the last run's instances would still count as live.
         World.ResetStatics();
-        var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir, NoTraffic = !traffic, Seed = seed, Keys = keys };
+        var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir, NoTraffic = !traffic, Seed = seed, Trace = trace, Keys = keys };
         GameSession.Reset(options);
         Engine = GameRunner.CreateEngine(options);
         GameRunner.Start(Engine, options);
@@ -47,6 +47,9 @@ public sealed class LevelRun : IDisposable
 
     public void Watch(SceneObject o) => _watched.Add(o);
 
+    /// <summary>Called after every frame of <see cref="RunToEnd"/>.</summary>
+    public Action? EachFrame { get; set; }
+
     /// <summary>Steps until the game quits (the level-complete panel, or a stuck autopilot) or the game time runs out.</summary>
     public bool RunToEnd(float maxGameSeconds = 16f * 60f)
     {
@@ -55,6 +58,7 @@ public sealed class LevelRun : IDisposable
         {
             Host.Step();
             Observe();
+            EachFrame?.Invoke();
         }
         return Engine.QuitRequested;
     }

@@ -45,8 +45,8 @@ public class CityBuilderTests
                 Assert.Equal(plan.Footprint.Center.Z, world.Z, 3);
                 Assert.Equal(Map.Grid.KerbHeight + call.Size.Y * 0.5f, world.Y, 3);
             }
-        // Everything else that is solid closes the city in: town walls and the quay rail.
-        var others = built.Colliders.Calls.Where(c => !c.Obj.Name.StartsWith("Building_")).Select(c => c.Obj.Name).ToList();
+        // Everything else that is solid closes the city in (town walls and the quay rail) or is a post.
+        var others = built.Colliders.Calls.Where(c => !c.Obj.Name.StartsWith("Building_") && !c.Obj.Name.EndsWith("_Solid")).Select(c => c.Obj.Name).ToList();
         Assert.Equal(new[] { "QuayRail-z", "Wall+x", "Wall+z", "Wall-x" }, others.Order(StringComparer.Ordinal).ToArray());
     }
 
@@ -59,6 +59,26 @@ public class CityBuilderTests
             Assert.True(r.IsStatic, r.Object.Path);
             var box = WorldBox(r.Object);
             Assert.True(Map.Bounds.Contains(box), $"{r.Object.Path} {box} leaves {Map.Bounds}");
+        }
+    }
+
+    [Fact]
+    public void Every_lamp_post_tree_trunk_and_stop_pole_is_solid_where_it_is_drawn()
+    {
+        var built = Whole.Value;
+        var posts = built.Renderers.Where(r => r.Object.Name.EndsWith("_Pole") || r.Object.Name.EndsWith("_Trunk") || r.Object.Name == "Pole").ToList();
+        Assert.True(posts.Count > 100, $"only {posts.Count} posts");
+        var solids = built.Colliders.Calls.Where(c => c.Obj.Name.EndsWith("_Solid")).ToList();
+        foreach (var post in posts)
+        {
+            var at = post.Object.Position;
+            var drawn = post.Object.LossyScale;
+            // The solid stands where the post is drawn, at least as thick and as tall, so nothing passes through it.
+            var solid = solids.Where(c => c.Obj.Parent == post.Object.Parent && !c.IsTrigger)
+                .Select(c => (World: c.Obj.TransformPoint(c.Center), c.Size))
+                .FirstOrDefault(c => MathF.Abs(c.World.X - at.X) < 0.01f && MathF.Abs(c.World.Z - at.Z) < 0.01f);
+            Assert.True(solid.Size != default, $"{post.Object.Path} has no solid");
+            Assert.True(solid.Size.X >= drawn.X - 1e-3f && solid.Size.Z >= drawn.Z - 1e-3f && solid.Size.Y >= drawn.Y - 1e-3f, $"{post.Object.Path} is thicker than its solid");
         }
     }
 
@@ -102,7 +122,10 @@ public class CityBuilderTests
         Assert.Equal(0, Count(low, "Bench"));
         Assert.InRange(Count(low, "Tree_"), 1, Count(high, "Tree_") - 1);
         Assert.Equal(Count(high, "Lamp_"), Count(low, "Lamp_"));
-        Assert.Equal(high.Colliders.Calls.Count, low.Colliders.Calls.Count);
+        // A tree left out takes its trunk's solid with it; every other solid stays.
+        int Solids(Built b, bool trees) => b.Colliders.Calls.Count(c => c.Obj.Name.StartsWith("Tree_") == trees);
+        Assert.Equal(Solids(high, false), Solids(low, false));
+        Assert.Equal(Count(low, "Tree_") / 2, Solids(low, true));
     }
 
     [Theory]

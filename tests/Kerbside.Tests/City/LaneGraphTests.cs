@@ -73,7 +73,8 @@ public class LaneGraphTests
             {
                 Assert.True(Vector3.Dot(hit.Lane.Direction, stop.Forward) > 0.99f, $"{stop.Name}: {hit.Lane}");
                 Assert.Equal(stop.Street, hit.Lane.Street);
-                Assert.InRange(hit.Distance, 0f, 1f);
+                // The bus stands in the strip between its lane and the kerb, within half a lane of the lane's centre.
+                Assert.InRange(hit.Distance, 0f, Map.Grid.LaneWidth * 0.5f);
             }
         }
     }
@@ -99,8 +100,8 @@ public class LaneGraphTests
         var b = Map.Stop(to);
         var route = Map.Route(from, to);
 
-        Assert.InRange(Vector3.Distance(route[0], a.BusPoint), 0f, 1f);
-        Assert.InRange(Vector3.Distance(route[^1], b.BusPoint), 0f, 1f);
+        Assert.InRange(Vector3.Distance(route[0], a.BusPoint), 0f, Map.Grid.LaneWidth * 0.5f);
+        Assert.InRange(Vector3.Distance(route[^1], b.BusPoint), 0f, Map.Grid.LaneWidth * 0.5f);
         foreach (var p in route)
             Assert.True(OnLaneCentre(p) || InJunction(p), $"{p} is neither on a lane centre nor in a junction");
         var buildings = Map.Blocks.SelectMany(k => k.Buildings).ToList();

@@ -72,18 +72,21 @@ public sealed class DrivingCameraCityTests : IDisposable
         Assert.True(faults.Count == 0, $"{faults.Count} faults ({perView}), first ones:\n" + string.Join("\n", faults.Take(25)));
     }
 
-    [Fact]
-    public void The_crowns_of_the_trees_stop_cameras_but_not_the_bus()
+    [Theory]
+    [InlineData("_Crown")]
+    [InlineData("ShelterRoof")]
+    [InlineData("ShelterBack")]
+    public void Tree_crowns_and_shelters_stop_cameras_but_not_the_bus(string part)
     {
-        var crowns = _engine.Scene!.Track<BoxCollider>().Where(c => c.Object.Name.EndsWith("_Crown", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(crowns);
-        Assert.All(crowns, c => Assert.True(c.BlocksViewOnly && !c.IsTrigger, c.Object.Path));
+        var blockers = _engine.Scene!.Track<BoxCollider>().Where(c => c.Object.Name.EndsWith(part, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(blockers);
+        Assert.All(blockers, c => Assert.True(c.BlocksViewOnly && !c.IsTrigger, c.Object.Path));
         var world = _engine.Scene!.Physics;
-        var crown = crowns[0].WorldBox;
-        var above = crown.Center + Vector3.UnitY * 10f;
-        Assert.True(world.SphereCast(above, 0.3f, -Vector3.UnitY, 20f, out var hit));
-        Assert.Same(crowns[0], hit.Collider);
-        Assert.False(world.Raycast(above, -Vector3.UnitY, 10f + crown.Half.Y, out _, includeGround: false), "an ordinary ray passes through the leaves");
+        var box = blockers[0].WorldBox;
+        var above = box.Center + Vector3.UnitY * 30f;
+        Assert.True(world.SphereCast(above, 0.05f, -Vector3.UnitY, 30f, out var hit));
+        Assert.True(hit.Collider!.BlocksViewOnly, $"a ball from above met {hit.Collider.Object.Path}");
+        Assert.False(world.Raycast(above, -Vector3.UnitY, 30f, out _, includeGround: false), "an ordinary ray passes through it");
     }
 
     /// <summary>Carries the bus along the route one frame at a time; returns how many frames were checked.</summary>

@@ -81,7 +81,10 @@ public class LevelLintTests
             Assert.False(InJunction(c.Gate.Position), $"checkpoint at {c.Gate.Position} is inside a junction");
             Assert.True(OnLaneCentre(c.Gate.Position, c.Gate.Forward), $"checkpoint at {c.Gate.Position} does not face along its lane");
             Assert.True(Vector3.Dot(c.Gate.Forward, leg.Route.DirectionAt(along)) > 0.999f, $"checkpoint at {c.Gate.Position} is not square to the route");
-            Assert.Equal(Map.Grid.LaneWidth, c.Volume.Size.X, 3);
+            // Across the bus's whole side of the road, from just over the centre line to the kerb.
+            var left = Kerbside.scenes.city.Sides.LeftOf(c.Gate.Forward);
+            Assert.True(c.Volume.Contains(c.Gate.Position + left * (Map.Grid.RoadWidth * 0.5f - Map.Grid.LaneOffset - 0.1f)), $"checkpoint at {c.Gate.Position} stops short of the kerb");
+            Assert.True(c.Volume.Contains(c.Gate.Position - left * (Map.Grid.LaneOffset + 0.1f)), $"checkpoint at {c.Gate.Position} stops short of the centre line");
             Assert.Equal(leg.ActiveFrom, c.ActiveFrom);
             Assert.True(c.EffectPoint.Y > 1f && Vector2.Distance(new(c.EffectPoint.X, c.EffectPoint.Z), new(c.Gate.Position.X, c.Gate.Position.Z)) < 0.01f,
                 "the collect effect rises over the gate");
@@ -207,27 +210,91 @@ public class LevelLintTests
 
     [Theory]
     [MemberData(nameof(Numbers), MemberType = typeof(ShippedLevels))]
-    public void Traffic_lights_judge_after_the_stop_line_on_the_route(int number)
+    public void Traffic_lights_catch_the_bus_just_before_the_stop_line_and_judge_it_as_it_crosses(int number)
     {
         var plan = Level(number);
         foreach (var l in plan.TrafficLights)
         {
             Assert.True(l.Junction.HasTrafficLight);
+            string name = l.Junction.Name;
             var route = plan.Legs[l.Leg].Route;
-            float stopLine = route.Project(l.Lane.End).Along;
-            var (approachAt, approachOff) = route.Project(l.Approach.Center);
-            var (judgeAt, judgeOff) = route.Project(l.Judging.Center);
-            Assert.True(approachOff < 0.05f && judgeOff < 0.05f, $"{l.Junction.Name}: its volumes are off the route");
-            Assert.True(approachAt < stopLine && l.Approach.Contains(route.PointAt(stopLine - 1f)), $"{l.Junction.Name}: the approach does not reach the stop line");
-            Assert.False(l.Approach.Contains(route.PointAt(stopLine + 0.5f)), $"{l.Junction.Name}: the approach runs over the stop line");
-            Assert.True(judgeAt > stopLine + Map.Grid.Setback, $"{l.Junction.Name}: the judging zone is not beyond the junction");
+            float line = route.Project(l.Lane.End).Along;
+            // Along the route: the approach ends at the line, "Follow" starts just past it, "Broke" right after.
+            var (approachEnd, followStart, followEnd, brokeStart) = (LastIn(route, l.Approach, line), FirstIn(route, l.Follow, line), LastIn(route, l.Follow, line + 10f), FirstIn(route, l.Broke, line));
+            Assert.InRange(line - approachEnd, 0f, 1f);
+            Assert.InRange(line - FirstIn(route, l.Approach, line - 40f), 15f, 25f);
+            Assert.InRange(followStart - line, 0.5f, 1.5f);
+            Assert.True(brokeStart > followEnd, $"{name}: the bus meets the broke zone before the follow zone");
+            Assert.True(brokeStart - line < CityGrid.CrossingDepth + 2.5f, $"{name}: the broke zone lies {brokeStart - line:0.#} m past the line, far enough to stop short of it after crossing");
+            // A bus anywhere across its own side of the road is caught and judged; the other side is clear.
+            var left = Sides.LeftOf(l.Lane.Direction);
+            foreach (var box in new[] { l.Approach, l.Follow, l.Broke })
+            {
+                var mid = l.Lane.End + l.Lane.Direction * Vector3.Dot(box.Center - l.Lane.End, l.Lane.Direction);
+                Assert.True(box.Contains(mid + left * (Map.Grid.RoadWidth * 0.5f - Map.Grid.LaneOffset - 0.2f)), $"{name}: a bus at the kerb misses a zone");
+                Assert.True(box.Contains(mid - left * Map.Grid.LaneOffset), $"{name}: a bus on the centre line misses a zone");
+                Assert.False(box.Contains(mid - left * (2f * Map.Grid.LaneOffset - LevelDefaults.BusWidth * 0.5f)), $"{name}: a zone reaches the far side of the bus coming the other way");
+            }
             Assert.Equal(l.Leg == 0 ? ActiveFrom.LevelStart : plan.Legs[l.Leg].ActiveFrom, l.ActiveFrom);
             foreach (var head in new[] { l.NearHead, l.FarHead })
             {
-                Assert.True(OnFoot(head.Position), $"{l.Junction.Name}: a signal head stands in the road or in a building");
-                Assert.True(Vector3.Dot(head.Forward, l.Lane.Direction) < -0.999f, $"{l.Junction.Name}: a signal head does not face the bus");
+                Assert.True(OnFoot(head.Position), $"{name}: a signal head stands in the road or in a building");
+                Assert.True(Vector3.Dot(head.Forward, l.Lane.Direction) < -0.999f, $"{name}: a signal head does not face the bus");
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers), MemberType = typeof(ShippedLevels))]
+    public void No_stop_hold_level_start_or_other_passage_of_the_route_meets_a_light(int number)
+    {
+        var plan = Level(number);
+        var bus = new Vector3(LevelDefaults.BusWidth, 3f, LevelDefaults.BusLength);
+        foreach (var l in plan.TrafficLights)
+        {
+            string name = l.Junction.Name;
+            var route = plan.Legs[l.Leg].Route;
+            float line = route.Project(l.Lane.End).Along;
+            // No stop holds the bus and no level start puts it where the light's cycle would judge it
+            // standing: from a bus length before the approach to well past the junction.
+            var reach = ZoneBox.Along(route.PointAt(line - LevelDefaults.LightApproach - LevelDefaults.BusLength), l.Lane.End + l.Lane.Direction * 2f, Map.Grid.RoadWidth, 4f);
+            Assert.False(reach.Overlaps(new ZoneBox(plan.Start.Position, bus, plan.Start.Yaw)), $"level {number} starts the bus at the light at {name}");
+            if (plan.SecondBoardingPose is Pose p) Assert.False(reach.Overlaps(new ZoneBox(p.Position, bus, p.Yaw)), $"level {number} puts the bus down at the light at {name}");
+            foreach (var s in plan.Stops)
+                Assert.False(reach.Overlaps(s.Volume), $"level {number}: {s.Name} holds the bus at the light at {name}");
+            if (plan.Fuel != null) Assert.False(reach.Overlaps(plan.Fuel.Volume), $"level {number}: the fuel bay holds the bus at the light at {name}");
+            var past = new List<StopPlan>(plan.Stops.Where(s => s.Leg == l.Leg));
+            foreach (var s in past)
+            {
+                float held = EntryInto(route, s.Volume)!.Value;
+                // A bus held past the light stands clear of its judging zones when the cycle checks it.
+                Assert.True(held < line - LevelDefaults.LightApproach || held - line > LevelDefaults.BrokeTo + LevelDefaults.BusLength, $"level {number}: {s.Name} holds the bus {held - line:0} m past the light at {name}");
+            }
+
+            // Any other passage of any leg's route through the light's volumes would start a cycle or show a verdict on the way elsewhere.
+            for (int k = 0; k < plan.Legs.Count; k++)
+                foreach (var (d, pt) in plan.Legs[k].Route.Samples(0.5f))
+                {
+                    if (k == l.Leg && d > line - LevelDefaults.LightApproach - 2f && d < line + 12f) continue;
+                    foreach (var (what, box) in new[] { ("approach", l.Approach), ("follow zone", l.Follow), ("broke zone", l.Broke) })
+                        Assert.False(box.Contains(pt, -LevelDefaults.BusWidth * 0.5f), $"level {number}: leg {k} at {d:0} m passes through the {what} of the light at {name}");
+                }
+        }
+    }
+
+    private static float FirstIn(RoutePath route, ZoneBox box, float from)
+    {
+        for (float d = MathF.Max(0f, from); d <= route.Length; d += 0.05f)
+            if (box.Contains(route.PointAt(d))) return d;
+        return float.NaN;
+    }
+
+    private static float LastIn(RoutePath route, ZoneBox box, float before)
+    {
+        float last = float.NaN;
+        for (float d = MathF.Max(0f, before - 40f); d <= before; d += 0.05f)
+            if (box.Contains(route.PointAt(d))) last = d;
+        return last;
     }
 
     [Fact]

@@ -46,8 +46,39 @@ public class MenuKeyboardTests
         w.Tap(Key.Enter);
         Assert.Equal("settingPanel", w.ShownPanels());
         Assert.Equal(1, w.SoundCount("ButtonClickSound"));
-        // The new panel's first button takes the focus.
-        Assert.Equal("StreeingWheel", w.Keyboard.Focused?.Object.Name);
+        // The new panel's first row takes the focus.
+        Assert.Equal("volumeslider", w.Keyboard.Focused?.Object.Name);
+    }
+
+    public static TheoryData<Key[], string, float, float> SliderMoves => new()
+    {
+        // Keys after opening the settings, then the focused widget, the master and the music volume.
+        { [], "volumeslider", 1f, 0.5f },
+        { [Key.Left], "volumeslider", 0.9f, 0.5f },
+        { [Key.Left, Key.Left, Key.Right], "volumeslider", 0.9f, 0.5f },
+        { [Key.Right], "volumeslider", 1f, 0.5f },
+        { [Key.Down, Key.Right], "musicSlider", 1f, 0.6f },
+        { [Key.Down, Key.Left, Key.Left, Key.Left, Key.Left, Key.Left, Key.Left], "musicSlider", 1f, 0f },
+        { [Key.Down, Key.Down], "StreeingWheel", 1f, 0.5f },
+        { [Key.Down, Key.Down, Key.Right], "ArrowsButtons", 1f, 0.5f },
+        { [Key.Tab, Key.Tab, Key.Up, Key.Up, Key.Left], "volumeslider", 0.9f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SliderMoves))]
+    public void The_volume_sliders_take_the_focus_and_move_a_tenth_a_key(Key[] keys, string focused, float master, float music)
+    {
+        using var w = MenuScene.Create();
+        w.Frames(1);
+        w.Tap(Key.Down);
+        w.Tap(Key.Enter);
+        foreach (var k in keys) w.Tap(k);
+        Assert.Equal(focused, w.Keyboard.Focused?.Object.Name);
+        w.Frames(1);
+        Assert.Equal(master, w.Engine.Audio.ListenerVolume, 4);
+        Assert.Equal(master, w.Engine.Settings.GetFloat("musicvolume"), 4);
+        Assert.Equal(music, w.Engine.Settings.GetFloat("VolumeValue"), 4);
+        Assert.Equal("settingPanel", w.ShownPanels());
     }
 
     [Fact]

@@ -89,4 +89,48 @@ public class CaptionTests
 
     private static string Words(AudioClip clip) =>
         Captions.Words.TryGetValue(clip.Name, out var w) ? w : $"(no words for {clip.Name})";
+
+    public static TheoryData<string> SpokenClips() => ["ManShouting", "Announsment_1", "Radio_3"];
+
+    [Theory]
+    [MemberData(nameof(SpokenClips))]
+    public void A_caption_shows_on_a_box_that_holds_its_words_for_as_long_as_the_clip_then_goes(string operation)
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(1, dir.Path, autoplay: false);
+        run.Host.Step(2);
+        var catalogue = SoundControl.instance!;
+        var box = run.Engine.Scene!.Find("HUD/captionBox")!;
+        var text = box.Find("caption")!.GetComponent<Kerbside.Platform.UI.Text>()!;
+        Assert.False(box.ActiveSelf, "the box shows with nothing to say");
+
+        typeof(SoundControl).GetMethod(operation)!.Invoke(catalogue, null);
+        var clip = catalogue.radios.Concat(catalogue.announsments).Append(catalogue.manShout).First(c => Captions.Words.ContainsKey(c.Name)
+            && Captions.Words[c.Name].Replace('\n', ' ') == text.Value.Replace('\n', ' '));
+        run.Host.Step();
+        Assert.True(box.ActiveInHierarchy);
+        var panel = box.GetComponent<Kerbside.Platform.UI.Panel>()!;
+        Assert.True(panel.Color.A is > 0.5f and < 1f, "the box is not a see-through backing");
+        var lines = text.Value.Split('\n');
+        // Every line fits the box at the font's widest letters on average, and the box fits the lines.
+        Assert.All(lines, l => Assert.True(l.Length * Captions.FontSize * 0.58f <= panel.Size.X, $"'{l}' runs out of its box"));
+        Assert.True(panel.Size.X <= Captions.MaxWidth && panel.Size.Y >= lines.Length * Captions.FontSize, "the box does not hold the lines");
+
+        run.Host.Step((int)((Math.Max(clip.Length, 2.5f) + 0.2f) / LevelRun.FrameTime));
+        Assert.True(box.ActiveInHierarchy, "the caption went before its clip ended");
+        run.Host.Step((int)(0.5f / LevelRun.FrameTime));
+        Assert.False(box.ActiveInHierarchy, "the caption stayed after its clip");
+    }
+
+    [Theory]
+    [InlineData("Hey! Watch out!", 55, 1)]
+    [InlineData("And the weather for Kerbside: sunny spells this afternoon, with a light breeze off the harbour.", 40, 3)]
+    [InlineData("Supercalifragilistic", 8, 1)]
+    public void Captions_break_between_words_into_lines_no_longer_than_asked(string words, int width, int lines)
+    {
+        var wrapped = Captions.Wrap(words, width);
+        Assert.Equal(lines, wrapped.Count);
+        Assert.Equal(words, string.Join(' ', wrapped));
+        Assert.All(wrapped, l => Assert.True(l.Length <= width || !l.Contains(' '), $"'{l}' is longer than {width}"));
+    }
 }

@@ -35,9 +35,9 @@ public class VolumeTests
     }
 
     /// <summary>The level's own radio, with the driving music on and the radio panel open, as a player finds them.</summary>
-    private static (GameLevel, MusicRandomControl) Radio(AudioClip[]? songs = null)
+    private static (LevelWorld, MusicRandomControl) Radio(AudioClip[]? songs = null)
     {
-        var w = GameLevel.Create(configure: x =>
+        var w = LevelWorld.Create(configure: x =>
         {
             if (songs != null) x.Manager.radioAudioSource.GetComponent<MusicRandomControl>()!.musicList = songs;
         });
@@ -58,7 +58,7 @@ public class VolumeTests
     [Fact]
     public void The_radio_plays_from_the_level_start_without_a_pause_first()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Frames(1);
         w.Manager.StartEngineBtn();
         w.Advance(3.5f);
@@ -107,7 +107,7 @@ public class VolumeTests
     [Fact]
     public void Horn_presses_in_one_frame_all_sound()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Manager.ShortHorn();
         w.Manager.ShortHorn();
         w.Manager.LongHorn();

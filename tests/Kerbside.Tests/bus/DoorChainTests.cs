@@ -9,12 +9,13 @@ public class DoorChainTests
     [InlineData(true, 12.9f)]
     public void The_hatch_close_button_comes_after_the_loading_cut_scene_or_sooner_when_skipped(bool skip, float closeButtonAt)
     {
-        PickUp stop = null!;
-        using var w = LevelWorld.Create(levelNo: 0, configure: x => stop = x.AddPickUp());
+        using var w = LevelWorld.Create(levelNo: 0);
+        w.Frames(1);
+        var stop = w.Script<PickUp>();
         stop.legageBtn[0].SetActive(true);
         w.Bus.legageOpen();
         Assert.False(stop.legageBtn[0].ActiveSelf);
-        Assert.Equal("camera-animation0", LevelWorld.Active(stop.cameraAnimations));
+        Assert.Equal("0", LevelWorld.ActiveAt(stop.cameraAnimations));
         w.Advance(4.5f);
         Assert.True(stop.cutScene[0].ActiveSelf);
         Assert.True(w.Manager.skipBtn.ActiveSelf);
@@ -26,8 +27,9 @@ public class DoorChainTests
     [Fact]
     public void Without_the_loading_cut_scene_the_hatch_close_button_never_shows()
     {
-        PickUp stop = null!;
-        using var w = LevelWorld.Create(levelNo: 0, configure: x => stop = x.AddPickUp());
+        using var w = LevelWorld.Create(levelNo: 0);
+        w.Frames(1);
+        var stop = w.Script<PickUp>();
         w.Bus.legageOpen();
         w.Advance(5f);
         stop.cutScene[0].SetActive(false);
@@ -38,8 +40,9 @@ public class DoorChainTests
     [Fact]
     public void Closing_the_hatch_while_skipping_returns_to_normal_speed_and_shows_the_door_button_after_four_and_a_half_seconds()
     {
-        PickUp stop = null!;
-        using var w = LevelWorld.Create(levelNo: 0, configure: x => stop = x.AddPickUp());
+        using var w = LevelWorld.Create(levelNo: 0);
+        w.Frames(1);
+        var stop = w.Script<PickUp>();
         w.Engine.Clock.TimeScale = 5f;
         stop.legageBtn[1].SetActive(true);
         w.Bus.legageClose();
@@ -55,7 +58,8 @@ public class DoorChainTests
     [InlineData(9)]
     public void The_first_levels_door_button_does_nothing_on_other_levels(int levelNo)
     {
-        using var w = LevelWorld.Create(levelNo, configure: x => x.AddPickUp());
+        using var w = LevelWorld.Create(levelNo);
+        w.Frames(1);
         w.Manager.doorOpenButton.SetActive(true);
         w.Bus.DoorOpenButton();
         w.Advance(30f);
@@ -67,8 +71,9 @@ public class DoorChainTests
     [Fact]
     public void The_door_close_button_comes_25_s_after_the_door_opens_and_the_bus_is_free_3_s_after_it_closes()
     {
-        PickUp stop = null!;
-        using var w = LevelWorld.Create(levelNo: 0, configure: x => stop = x.AddPickUp());
+        using var w = LevelWorld.Create(levelNo: 0);
+        w.Frames(1);
+        var stop = w.Script<PickUp>();
         w.Vehicle.Enabled = false;
         w.BusBody.Drag = 100f;
         w.Manager.vehicleCamera.SetActive(false);
@@ -79,13 +84,15 @@ public class DoorChainTests
         Assert.Equal(2.06f, w.Bus.door.LocalPosition.X, 3);
         Assert.Equal(6.67f, w.Bus.door.LocalPosition.Z, 3);
 
+        // The luggage is in the hatch, not yet on the roof, until the door shuts and the bus drives on.
+        Assert.False(w.Manager.roofBoxes.ActiveSelf || w.Manager.pessangersSit.ActiveSelf);
         w.Bus.DoorClose();
         w.AssertTurnsTrueAfter(3f, () => w.Vehicle.Enabled, "bus released");
         Assert.Equal(0.01f, w.BusBody.Drag);
         Assert.True(w.Manager.roofBoxes.ActiveSelf && w.Manager.pessangersSit.ActiveSelf);
         Assert.True(w.Manager.vehicleCamera.ActiveSelf && w.Manager.vehicleCanvas.ActiveSelf);
         Assert.True(stop.checkpoints.ActiveSelf && stop.parkingPoints[1].ActiveSelf);
-        Assert.Equal("position1", LevelWorld.Active(stop.position));
+        Assert.Equal("1", LevelWorld.ActiveAt(stop.position));
         Assert.All(stop.lights, l => Assert.False(LevelWorld.Lit(l).Enabled));
         Assert.Equal(1, w.SoundCount("Announsment_3"));
         w.Advance(1f);

@@ -7,21 +7,16 @@ namespace Kerbside.Tests.bus;
 
 public class FuelStationTests
 {
+    /// <summary>The first level with the luggage loaded and the door shut: the route to the fuel station is open.</summary>
     private static (LevelWorld, FuelFilling, PickUp) Station()
     {
-        FuelFilling station = null!;
-        PickUp stop = null!;
-        var w = LevelWorld.Create(levelNo: 0, configure: x =>
-        {
-            stop = x.AddPickUp();
-            station = x.Obj("fuel-station").AddComponent(new FuelFilling
-            {
-                fuleFillingPanel = x.Obj("filling-panel", active: false),
-                fuelImg = x.Obj("fuel-icon"),
-                fuelFill = x.Obj("filling-display", active: false),
-            });
-        });
-        return (w, station, stop);
+        var w = LevelWorld.Create(levelNo: 0);
+        w.Frames(1);
+        w.Bus.DoorClose();
+        w.Advance(3.5f);
+        var station = w.Script<FuelFilling>();
+        Assert.True(station.Object.ActiveInHierarchy, "the door's closing opens the way to the fuel station");
+        return (w, station, w.Script<PickUp>());
     }
 
     [Fact]
@@ -30,7 +25,7 @@ public class FuelStationTests
         var (w, station, stop) = Station();
         using var _ = w;
         w.Speed = 80f;
-        station.OnTriggerEnter(w.Tagged("Player", "bus-collider"));
+        station.OnTriggerEnter(w.BusCollider);
         Assert.Equal(30f, w.BusBody.Drag);
         Assert.False(w.Vehicle.Enabled);
 
@@ -60,7 +55,7 @@ public class FuelStationTests
     {
         var (w, station, _) = Station();
         using var _w = w;
-        var bus = w.Tagged("Player", "bus-collider");
+        var bus = w.BusCollider;
         station.OnTriggerEnter(bus);
         w.Advance(13f);
         Assert.True(w.Vehicle.Enabled);
@@ -88,8 +83,10 @@ public class FuelStationTests
     public void The_standalone_gauge_starts_at_four_tenths_on_the_first_level_and_drains_above_fifty(int levelNo, float kmh, float after)
     {
         FuelSlider gauge = null!;
+        // A gauge script the level does not place, put beside the game's own.
         using var w = LevelWorld.Create(levelNo, configure: x =>
             gauge = x.Obj("gauge").AddComponent(new FuelSlider { fuleSlider = x.Obj("gauge-slider").AddComponent(new Slider { Max = 10, Value = 3 }) }));
+        w.Frames(1);
         w.Speed = kmh;
         w.Advance(1f);
         Assert.Equal(after, gauge.fuleSlider.Value, 3);

@@ -31,7 +31,7 @@ public class PlayerTests
         Assert.Equal(100, w.Bus.checkPoint);
         Assert.True(first.Object.IsDestroyed);
         Assert.Equal(2, w.SoundCount("CheckPointsSound"));
-        var effects = w.Scene.Roots.Where(r => r.Name == "effect-template").Select(r => r.Position).ToList();
+        var effects = w.Scene.Roots.Where(r => r.Name == w.Manager.particleEffect.Name && r != w.Manager.particleEffect).Select(r => r.Position).ToList();
         Assert.Contains(new Vector3(0, 2, 5), effects);
         Assert.Contains(new Vector3(0, 2, 9), effects);
     }
@@ -98,9 +98,11 @@ public class PlayerTests
     [InlineData(10, -1)]
     public void The_bus_wears_the_skin_of_its_level(int levelNo, int skin)
     {
-        using var w = LevelWorld.Create(levelNo);
-        var expected = skin < 0 ? "scene-skin" : "skin" + skin;
+        string? built = null;
+        using var w = LevelWorld.Create(levelNo, configure: x => built = x.Bus.playerBody.MainTexture!.Name);
+        var expected = skin < 0 ? built : w.Bus.playerTexture[skin].Name;
         Assert.Equal(expected, w.Bus.playerBody.MainTexture!.Name);
+        Assert.Equal(6, w.Bus.playerTexture.Select(t => t.Name).Distinct().Count());
     }
 
     [Fact]
@@ -154,19 +156,35 @@ public class PlayerTests
     {
         using var w = LevelWorld.Create(9);
         w.Bus.OnTriggerEnter(w.Tagged("Level10Checkpoints"));
-        Assert.Equal("group1", LevelWorld.Active(w.Bus.level_10CheckPoints));
+        // Both groups wait in the route further on; what counts is which one is switched on.
+        Assert.Equal([false, true], w.Bus.level_10CheckPoints.Take(2).Select(o => o.ActiveSelf));
     }
 
     [Fact]
     public void Parking_turns_the_bus_in_three_seconds_and_glides_it_onto_the_marker_in_four()
     {
         using var w = LevelWorld.Create(levelNo: 0);
+        w.Frames(1);
+        // The luggage stop's arrival camera carries its marker, as it does when the stop takes the bus over.
+        var stop = w.Script<Kerbside.passengers.PickUp>();
+        stop.cameraAnimations[1].SetActive(true);
+        var target = w.Scene.FindWithTag("Target")!;
+        Assert.Same(stop.cameraAnimations[1], target.Parent);
+        // Where a bus entering the stop would be: a little short of the marker and not yet straight.
+        var ahead = Vector3.Transform(Vector3.UnitZ, target.Rotation);
+        w.Bus.Object.Position = target.Position - ahead * 6f;
+        w.Bus.Object.EulerAngles = target.EulerAngles + new Vector3(0, 15f, 0);
+        w.BusBody.Velocity = Vector3.Zero;
+        w.Vehicle.Enabled = false;
+        w.BusBody.Drag = 100f;
         w.Bus.WaitToMove();
+        float from = Vector3.Distance(target.Position, w.Bus.Object.Position);
         w.Advance(3f);
-        Assert.Equal(90f, w.Bus.Object.EulerAngles.Y, 1);
-        Assert.NotEqual(w.Target.Position, w.Bus.Object.Position);
+        Assert.Equal(target.EulerAngles.Y, w.Bus.Object.EulerAngles.Y, 1);
+        Assert.True(Vector3.Distance(target.Position, w.Bus.Object.Position) > 0.1f);
         w.Advance(1f);
-        Assert.True(Vector3.Distance(w.Target.Position, w.Bus.Object.Position) < 1e-3f);
+        var at = w.Bus.Object.Position;
+        Assert.True(Vector3.Distance(target.Position, at) < 1e-3f, $"{at} vs {target.Position} from {from}");
     }
 
     public static TheoryData<string, bool, bool> RuleZones => new()
@@ -179,29 +197,14 @@ public class PlayerTests
     [MemberData(nameof(RuleZones))]
     public void A_rule_zone_hides_the_panel_and_shows_its_image_for_three_seconds(string tag, bool follow, bool broke)
     {
-        TrafficLight light = null!;
-        using var w = LevelWorld.Create(configure: x => light = TrafficLightTestsFixture.Add(x));
+        var plan = Kerbside.Tests.Levels.ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.scenes.levels.ActiveFrom.LevelStart);
+        using var w = LevelWorld.Create(plan.Index);
+        w.Frames(1);
+        var light = w.Script<TrafficLight>();
         light.instructionpanel.SetActive(true);
         w.Bus.OnTriggerEnter(w.Tagged(tag));
         Assert.False(light.instructionpanel.ActiveSelf);
         Assert.Equal((follow, broke), (light.ruleFollowImg.ActiveSelf, light.ruleBrokeImg.ActiveSelf));
         w.AssertTurnsTrueAfter(3f, () => !light.ruleFollowImg.ActiveSelf && !light.ruleBrokeImg.ActiveSelf, "image hidden");
-    }
-}
-
-/// <summary>A traffic light with six lamps in their resting state and its two judging zones.</summary>
-public static class TrafficLightTestsFixture
-{
-    public static TrafficLight Add(World w)
-    {
-        var lamps = Enumerable.Range(0, 6).Select(i => w.Obj("lamp" + i, active: i is not (2 or 5))).ToList();
-        return w.Obj("traffic-light").AddComponent(new TrafficLight
-        {
-            trafficLight = lamps,
-            instructionpanel = w.Obj("instructions", active: false),
-            ruleBrokeImg = w.Obj("broke-image", active: false),
-            ruleFollowImg = w.Obj("follow-image", active: false),
-            Trigger = [w.Obj("follow-zone", active: false), w.Obj("broke-zone")],
-        });
     }
 }

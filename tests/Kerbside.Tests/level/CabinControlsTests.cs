@@ -9,7 +9,7 @@ public class CabinControlsTests
     [Fact]
     public void The_horn_list_toggle_ignores_the_cross_so_the_press_after_it_closes_again()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var list = w.Manager.hornList;
         var steps = new (Action Press, bool Open)[]
         {
@@ -29,7 +29,7 @@ public class CabinControlsTests
     [Fact]
     public void The_first_music_press_of_a_level_silences_the_music_and_the_second_restores_it()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var m = w.Manager;
         m.bgGamePlayMusic.SetActive(true);
         m.GamePlayMusic();
@@ -45,7 +45,7 @@ public class CabinControlsTests
     [InlineData(7, 0)]
     public void The_controls_button_flips_the_stored_scheme(int? stored, int expected)
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         if (stored is int s) w.Engine.Settings.SetInt("ControlsBtn", s);
         w.Manager.ControlsBtn();
         Assert.Equal(expected, w.Engine.Settings.GetInt("ControlsBtn"));
@@ -54,7 +54,7 @@ public class CabinControlsTests
     [Fact]
     public void The_driving_controls_appear_three_seconds_of_game_time_after_the_engine_button()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Manager.StartEngineBtn();
         Assert.False(w.Manager.startEngineBtn.ActiveSelf);
         Assert.Equal(1, w.SoundCount("EngineStartSound"));
@@ -67,7 +67,7 @@ public class CabinControlsTests
     [Fact]
     public void A_pause_during_the_engine_start_freezes_the_wait()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Manager.StartEngineBtn();
         w.Advance(1f);
         w.Manager.LevelPauseButton();
@@ -86,7 +86,7 @@ public class CabinControlsTests
     public void Fuel_drains_only_above_fifty_and_only_while_the_gauge_reads_more_than_a_fifth(
         int levelNo, float kmh, bool paused, float fuel, float gauge, float red, float green)
     {
-        using var w = GameLevel.Create(levelNo);
+        using var w = LevelWorld.Create(levelNo);
         w.Frames(1);
         w.Speed = kmh;
         if (paused) w.Engine.Clock.TimeScale = 0f;
@@ -100,7 +100,7 @@ public class CabinControlsTests
     [Fact]
     public void Each_camera_view_plays_the_change_sound_and_only_the_driver_seat_shows_the_mirror()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var expected = new (int View, bool Driver, bool Mirror)[] { (1, false, true), (2, false, false), (3, false, false), (4, false, false), (5, true, false), (0, true, false) };
         foreach (var (view, driver, mirror) in expected)
         {
@@ -115,7 +115,7 @@ public class CabinControlsTests
     [Fact]
     public void In_the_drivers_seat_the_mirror_steps_aside_while_the_horn_list_or_the_radio_is_open()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Frames(1);
         w.DrivingCamera.ChangeView();
         var picture = w.Manager.leftMirror.GetComponent<Image>()!;
@@ -139,7 +139,7 @@ public class CabinControlsTests
     [Fact]
     public void The_wiper_button_toggles_the_animation_flag_and_its_face()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var animator = w.Manager.busWipers.GetComponent<Animator>()!;
         foreach (var on in new[] { true, false, true })
         {
@@ -152,7 +152,7 @@ public class CabinControlsTests
     [Fact]
     public void The_radio_panel_keeps_the_music_and_its_cross_swaps_the_radio_for_the_music()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         var m = w.Manager;
         m.bgGamePlayMusic.SetActive(true);
         m.RadioList();
@@ -167,7 +167,7 @@ public class CabinControlsTests
     [Fact]
     public void Sound_on_brings_the_radio_source_back_even_if_it_was_off_before()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Manager.SoundOff();
         Assert.False(w.Vehicle.EngineRunning);
         Assert.False(w.Manager.radioAudioSource.ActiveSelf);
@@ -180,7 +180,7 @@ public class CabinControlsTests
     [Fact]
     public void The_skip_button_runs_game_time_five_times_faster()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Manager.skipBtn.SetActive(true);
         w.Manager.StartEngineBtn();
         w.Manager.SkipCutsceneBtn();

@@ -16,11 +16,10 @@ public class FPSCounterTests
         CultureInfo.CurrentCulture = new CultureInfo(culture);
         try
         {
-            using var w = LevelWorld.Create(frameTime: frameTime, configure: x =>
-                x.Obj("fps").AddComponent(new FPSCounter { fpsText = x.Obj("fps-text").AddComponent<Text>() }));
+            using var w = LevelWorld.Create(frameTime: frameTime);
             w.Engine.Clock.TimeScale = timeScale;
             w.Frames(2);
-            var counter = w.Scene.Find("fps")!.GetComponent<FPSCounter>()!;
+            var counter = w.Scene.Find("HUD/FPSCounter")!.GetComponent<FPSCounter>()!;
             Assert.Equal(expected, counter.fpsText.Value);
             Assert.Equal(60, w.Engine.Clock.TargetFrameRate);
         }

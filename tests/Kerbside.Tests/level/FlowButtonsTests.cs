@@ -7,7 +7,7 @@ public class FlowButtonsTests
     [Fact]
     public void Pause_silences_everything_and_stops_game_time()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Manager.radioAudioSource.SetActive(true);
         w.Manager.LevelPauseButton();
         Assert.Equal(0f, w.Engine.Clock.TimeScale);
@@ -28,7 +28,7 @@ public class FlowButtonsTests
     [MemberData(nameof(WaysOut))]
     public void Every_way_out_of_the_pause_restores_time_and_the_players_own_volume(string button, float? storedVolume, float volume)
     {
-        using var w = GameLevel.Create(levelNo: 3);
+        using var w = LevelWorld.Create(levelNo: 3);
         if (storedVolume is float v) w.Engine.Settings.SetFloat("musicvolume", v);
         w.ViewCamera.AudioListener = false;
         w.Manager.LevelPauseButton();
@@ -56,7 +56,7 @@ public class FlowButtonsTests
     [Fact]
     public void A_pause_ends_the_skipped_cut_scene_fast_forward()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Manager.SkipCutsceneBtn();
         w.Manager.LevelPauseButton();
         w.Manager.ResumeButton();
@@ -66,7 +66,7 @@ public class FlowButtonsTests
     [Fact]
     public void Next_level_on_the_last_level_opens_the_menu_without_a_click_or_any_other_change()
     {
-        using var w = GameLevel.Create(levelNo: 9);
+        using var w = LevelWorld.Create(levelNo: 9);
         w.Engine.Clock.TimeScale = 0f;
         w.Engine.Audio.ListenerVolume = 0.3f;
         w.Manager.NextButtonLevelComplete();
@@ -84,7 +84,7 @@ public class FlowButtonsTests
     [InlineData(0, "LEVEL COMPLETE", "NEXT LEVEL")]
     public void The_last_levels_panel_says_the_career_is_complete_and_where_its_button_leads(int levelNo, string title, string next)
     {
-        using var w = GameLevel.Create(levelNo);
+        using var w = LevelWorld.Create(levelNo);
         w.Frames(1);
         w.Manager.levelCompletePanle.SetActive(true);
         w.Frames(1);
@@ -96,7 +96,7 @@ public class FlowButtonsTests
     [Fact]
     public void Next_level_starts_the_following_level_in_a_fresh_level_scene()
     {
-        using var w = GameLevel.Create(levelNo: 4);
+        using var w = LevelWorld.Create(levelNo: 4);
         var old = w.Manager;
         w.Manager.bgMenuMusic.SetActive(true);
         w.Manager.NextButtonLevelComplete();
@@ -105,13 +105,13 @@ public class FlowButtonsTests
         w.Frames(1);
         Assert.Equal("GamePaly", w.Engine.Scene!.Name);
         Assert.Equal(5, LevelSelection.levelNo);
-        Assert.Equal("levels[5]", GameLevel.Active(w.Manager.levels));
+        Assert.Equal("levels[5]", LevelWorld.Active(w.Manager.levels));
     }
 
     [Fact]
     public void After_a_restart_the_new_scenes_catalogue_plays_the_effects()
     {
-        using var w = GameLevel.Create();
+        using var w = LevelWorld.Create();
         w.Manager.RestartButton();
         w.Frames(1);
         Assert.True(Kerbside.audio.SoundControl.instance!.IsLive);

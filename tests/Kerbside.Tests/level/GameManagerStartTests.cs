@@ -31,7 +31,7 @@ public class GameManagerStartTests
     public void The_current_level_is_switched_on_and_the_bus_put_on_its_start_pose(int levelNo, bool boxesShown)
     {
         using var w = LevelWorld.Create(levelNo);
-        Assert.Equal("level" + levelNo, LevelWorld.Active(w.Manager.levels));
+        Assert.Equal($"levels[{levelNo}]", LevelWorld.Active(w.Manager.levels));
         var pose = w.Manager.playerposition[levelNo];
         Assert.Equal(pose.Position, w.Bus.Object.Position);
         Assert.True(System.Numerics.Quaternion.Dot(pose.Rotation, w.Bus.Object.Rotation) > 0.9999f);
@@ -58,7 +58,8 @@ public class GameManagerStartTests
         DoorPickOpenButton door = null!;
         using var w = LevelWorld.Create(levelNo, configure: x =>
         {
-            door = x.Obj("door-button").AddComponent(new DoorPickOpenButton { count = 2 });
+            door = x.Content.Hud.PickButton;
+            door.count = 2;
             // As if it had started before the controller.
             DoorPickOpenButton.instance = door;
         });
@@ -82,7 +83,7 @@ public class GameManagerStartTests
             x.Manager.levelNum = 5;
         });
         Assert.Equal(5, LevelSelection.levelNo);
-        Assert.Equal("level5", LevelWorld.Active(w.Manager.levels));
+        Assert.Equal("levels[5]", LevelWorld.Active(w.Manager.levels));
     }
 
     [Theory]

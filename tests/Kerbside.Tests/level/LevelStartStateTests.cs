@@ -16,7 +16,7 @@ public class LevelStartStateTests
     public static TheoryData<int> Levels() => new(Enumerable.Range(0, 10));
 
     /// <summary>What should be on (true) or off at level index <paramref name="k"/>, named for the failure message.</summary>
-    private static IEnumerable<(string What, SceneObject Object, bool On)> Expected(GameLevel w, int k)
+    private static IEnumerable<(string What, SceneObject Object, bool On)> Expected(LevelWorld w, int k)
     {
         var m = w.Manager;
         // Level index 0 shows them when the door closes after loading; index 3 never does.
@@ -94,7 +94,7 @@ public class LevelStartStateTests
     [MemberData(nameof(Levels))]
     public void Every_object_the_levels_scripts_switch_starts_as_they_expect(int k)
     {
-        using var w = GameLevel.Create(k);
+        using var w = LevelWorld.Create(k);
         w.Frames(1);
         var wrong = Expected(w, k).Where(e => e.Object.ActiveSelf != e.On).Select(e => $"{e.What} {(e.On ? "off" : "on")}").ToList();
         Assert.True(wrong.Count == 0, $"level {k + 1} starts with " + string.Join(", ", wrong));
@@ -104,7 +104,7 @@ public class LevelStartStateTests
     [MemberData(nameof(Levels))]
     public void The_stop_lights_start_still(int k)
     {
-        using var w = GameLevel.Create(k);
+        using var w = LevelWorld.Create(k);
         w.Frames(1);
         var lights = w.Level.Scripts.SelectMany(s => s switch
         {
@@ -119,7 +119,7 @@ public class LevelStartStateTests
     [MemberData(nameof(Levels))]
     public void The_radio_is_ready_and_silent_from_the_first_frame(int k)
     {
-        using var w = GameLevel.Create(k);
+        using var w = LevelWorld.Create(k);
         w.Frames(1);
         var radio = Registry.Live(MusicRandomControl.instance);
         Assert.NotNull(radio);

@@ -7,22 +7,24 @@ public class BoardingTests
 {
     private sealed record Setup(LevelWorld W, PickPessangers First, AgainPickPessangers Second, DoorPickOpenButton Door);
 
-    private static Setup Build(int levelNo)
+    /// <summary>
+    /// A level as the game builds it, with the bus held at the boarding stop named by
+    /// <paramref name="second"/> and the door button showing; the route is open up to that stop.
+    /// </summary>
+    private static Setup Build(int levelNo, bool second = false)
     {
-        PickPessangers first = null!;
-        AgainPickPessangers second = null!;
-        DoorPickOpenButton door = null!;
-        var w = LevelWorld.Create(levelNo, configure: x =>
-        {
-            first = x.AddFirstStop();
-            second = x.AddSecondStop();
-            door = x.AddDoorButton();
-        });
+        var w = LevelWorld.Create(levelNo);
+        w.Frames(1);
+        var first = w.ScriptOrNull<PickPessangers>();
+        var again = w.ScriptOrNull<AgainPickPessangers>();
+        if (second && again != null) w.Open(again);
+        else if (first != null) w.Open(first);
+        var door = w.Content.Hud.PickButton;
         // The bus stands held at a stop with its button showing.
         w.Vehicle.Enabled = false;
         w.BusBody.Drag = 500f;
         door.doorPickOpen.SetActive(true);
-        return new Setup(w, first, second, door);
+        return new Setup(w, first!, again!, door);
     }
 
     public static TheoryData<int, int, float, float, bool> Rows => new()
@@ -48,7 +50,7 @@ public class BoardingTests
     public void The_bus_is_released_two_plus_A_seconds_after_the_press_and_the_markers_move_B_seconds_later(
         int levelNo, int count, float a, float b, bool second)
     {
-        var s = Build(levelNo);
+        var s = Build(levelNo, second);
         using var _ = s.W;
         var w = s.W;
         s.Door.count = count;
@@ -81,7 +83,7 @@ public class BoardingTests
     [Fact]
     public void The_last_levels_second_boarding_puts_the_bus_on_its_own_pose_and_turns_the_arrows_off()
     {
-        var s = Build(9);
+        var s = Build(9, second: true);
         using var _ = s.W;
         s.Door.count = 1;
         s.Door.DoorOpenButtonFunction();
@@ -113,7 +115,7 @@ public class BoardingTests
     [Fact]
     public void A_closed_gate_stops_the_fourth_levels_second_boarding_after_the_door_opens()
     {
-        var s = Build(3);
+        var s = Build(3, second: true);
         using var _ = s.W;
         s.Door.count = 1;
         s.Door.trigerLevel4[1].SetActive(false);

@@ -5,30 +5,25 @@ namespace Kerbside.Tests.passengers;
 
 public class DropOffTests
 {
-    private sealed record Setup(LevelWorld W, DropDown Drop, DoorDropOpenButton Button, PickUp Luggage, PickPessangers First, AgainPickPessangers Second);
-
-    private static Setup Build(int levelNo, Action<LevelWorld>? extra = null)
+    private sealed record Setup(LevelWorld W, DropDown Drop, DoorDropOpenButton Button, PickUp? Luggage, PickPessangers? First, AgainPickPessangers? Second)
     {
-        DropDown drop = null!;
-        DoorDropOpenButton button = null!;
-        PickUp luggage = null!;
-        PickPessangers first = null!;
-        AgainPickPessangers second = null!;
-        var w = LevelWorld.Create(levelNo, configure: x =>
-        {
-            luggage = x.AddPickUp();
-            first = x.AddFirstStop();
-            second = x.AddSecondStop();
-            drop = x.Obj("drop-stop").AddComponent(new DropDown { dropCamera = x.Obj("drop-camera", active: false) });
-            button = x.Obj("drop-button-script").AddComponent(new DoorDropOpenButton
-            {
-                doorDropOpen = x.Obj("drop-door", active: false),
-                cutscene = Enumerable.Range(0, 9).Select(i => x.Obj("closing" + (i + 1), active: false)).ToArray(),
-            });
-            extra?.Invoke(x);
-        });
-        foreach (var marker in new[] { luggage.parkingPoints[2], first.parkingPoint[1], second.parkingPoint[1] }) marker.SetActive(true);
-        return new Setup(w, drop, button, luggage, first, second);
+        /// <summary>The guide markers that can lead to the destination, as the stops before it leave them: on.</summary>
+        public SceneObject[] Guides => new[] { Luggage?.parkingPoints[2], First?.parkingPoint[1], Second?.parkingPoint[1] }.OfType<SceneObject>().Distinct().ToArray();
+    }
+
+    /// <summary>A level as the game builds it with the route open to its destination.</summary>
+    private static Setup Build(int levelNo)
+    {
+        var w = LevelWorld.Create(levelNo);
+        w.Frames(1);
+        var drop = w.ScriptOrNull<DropDown>();
+        var s = new Setup(w, drop!, w.Content.Hud.DropButton, w.ScriptOrNull<PickUp>(), w.ScriptOrNull<PickPessangers>(), w.ScriptOrNull<AgainPickPessangers>());
+        // Every stop on the way has been met, so each one's part of the route is on and registered.
+        if (drop != null)
+            foreach (var stop in w.Level.Stops) w.Open(stop);
+        foreach (var marker in s.Guides) marker.SetActive(true);
+        w.Frames(1);
+        return s;
     }
 
     [Theory]
@@ -42,7 +37,7 @@ public class DropOffTests
         var w = s.W;
         if (stored is int t) w.Engine.Settings.SetInt("totalScore", t);
         w.Bus.checkPoint = checkpoints * 50;
-        var bus = w.Tagged("Player", "bus-collider");
+        var bus = w.BusCollider;
         s.Drop.OnTriggerEnter(bus);
         Assert.Equal(1, w.Engine.Settings.GetInt("Levels" + (levelNo + 1)));
         Assert.Equal((stored ?? 0) + score, w.Engine.Settings.GetInt("totalScore"));
@@ -64,11 +59,11 @@ public class DropOffTests
         Assert.False(s.W.Engine.Settings.HasKey("totalScore"));
     }
 
+    // Which guide the destination hides: the luggage stop's third, or the last boarding stop's second.
     public static TheoryData<int, string> Markers => new()
     {
-        { 0, "parking-point2" }, { 1, "first-parking-point1" }, { 2, "first-parking-point1" },
-        { 3, "second-parking-point1" }, { 4, "second-parking-point1" }, { 5, "second-parking-point1" },
-        { 6, "first-parking-point1" }, { 7, "first-parking-point1" }, { 8, "first-parking-point1" }, { 9, "second-parking-point1" },
+        { 0, "luggage" }, { 1, "first" }, { 2, "first" }, { 3, "second" }, { 4, "second" }, { 5, "second" },
+        { 6, "first" }, { 7, "first" }, { 8, "first" }, { 9, "second" },
     };
 
     [Theory]
@@ -78,12 +73,12 @@ public class DropOffTests
         var s = Build(levelNo);
         using var _ = s.W;
         var w = s.W;
-        s.Drop.OnTriggerEnter(w.Tagged("Player", "bus-collider"));
+        s.Drop.OnTriggerEnter(w.BusCollider);
         Assert.Equal(100f, w.BusBody.Drag);
         Assert.True(s.Drop.dropCamera.ActiveSelf);
         Assert.False(w.Manager.vehicleCamera.ActiveSelf || w.Manager.vehicleCanvas.ActiveSelf);
-        var guides = new[] { s.Luggage.parkingPoints[2], s.First.parkingPoint[1], s.Second.parkingPoint[1] };
-        Assert.Equal(marker, string.Join(",", guides.Where(g => !g.ActiveSelf).Select(g => g.Name)));
+        var hidden = marker switch { "luggage" => s.Luggage!.parkingPoints[2], "first" => s.First!.parkingPoint[1], _ => s.Second!.parkingPoint[1] };
+        Assert.Equal([hidden], s.Guides.Where(g => !g.ActiveSelf));
         w.AssertTurnsTrueAfter(4f, () => s.Button.doorDropOpen.ActiveSelf, "drop door button");
         Assert.Equal(1, w.SoundCount("BreakAirSound"));
     }
@@ -106,9 +101,9 @@ public class DropOffTests
         Assert.False(s.Button.doorDropOpen.ActiveSelf);
 
         w.Advance(3f);
-        SceneObject closing = levelNo == 0 ? s.Luggage.cutScene[3] : s.Button.cutscene[levelNo - 1];
+        SceneObject closing = levelNo == 0 ? s.Luggage!.cutScene[3] : s.Button.cutscene[levelNo - 1];
         Assert.True(closing.ActiveSelf);
-        Assert.Equal("", LevelWorld.Active(s.Button.cutscene.Where(c => c != closing)));
+        Assert.DoesNotContain(s.Button.cutscene, c => c != closing && c.ActiveSelf);
         w.AssertTurnsTrueAfter(2f, () => w.Manager.particalsEndLevels.ActiveSelf, "end particles");
         w.AssertTurnsTrueAfter(panelAt - 11f, () => w.SoundCount("LevelCompletedSound") == 1, "jingle");
         Assert.False(w.Manager.bgGamePlayMusic.ActiveSelf);

@@ -5,19 +5,37 @@ namespace Kerbside.Tests.passengers;
 
 public class StopHoldTests
 {
-    private sealed record Stop(LevelWorld W, Script Script, DoorPickOpenButton Door, Action Enter);
+    private sealed record Stop(LevelWorld W, BoardingStop Script, DoorPickOpenButton Door, Action Enter);
 
+    /// <summary>The fourth level's first or second boarding stop as the game builds it, with the route open to it.</summary>
     private static Stop Build(bool second, bool trig = true)
     {
-        Script stop = null!;
-        DoorPickOpenButton door = null!;
+        BoardingStop stop = null!;
         var w = LevelWorld.Create(levelNo: 3, configure: x =>
         {
-            stop = second ? x.AddSecondStop(trig) : x.AddFirstStop(trig);
-            door = x.AddDoorButton();
+            stop = second ? x.Script<AgainPickPessangers>() : x.Script<PickPessangers>();
+            stop.trig = trig;
         });
-        var bus = w.Tagged("Player", "bus-collider");
-        return new Stop(w, stop, door, () => stop.OnTriggerEnter(bus));
+        w.Frames(1);
+        w.Open(stop);
+        return new Stop(w, stop, w.Content.Hud.PickButton, () => DriveIn(w, stop));
+    }
+
+    /// <summary>
+    /// Puts the bus into the stop's volume from outside it, moving at <paramref name="kmh"/>, and runs the
+    /// frame whose physics step tells the stop. Called directly from far away instead, the glide onto
+    /// the marker would carry the bus into the volume and make a second entry of its own.
+    /// </summary>
+    private static void DriveIn(LevelWorld w, BoardingStop stop, float kmh = 0f)
+    {
+        var bus = w.Bus.Object;
+        bus.Position = stop.Object.Position + new System.Numerics.Vector3(0, 0, 400f);
+        w.BusBody.Velocity = System.Numerics.Vector3.Zero;
+        w.Frames(1);
+        bus.Position = stop.Object.Position;
+        bus.Rotation = stop.Object.Rotation;
+        w.BusBody.Velocity = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, bus.Rotation) * (kmh / 3.6f);
+        w.Frames(1);
     }
 
     [Theory]
@@ -29,12 +47,12 @@ public class StopHoldTests
         using var _ = s.W;
         var w = s.W;
         w.Manager.vehicleCanvas.SetActive(true);
-        w.Speed = 60f;
-        s.Enter();
+        double entered = w.Engine.Scene!.Time + 2 * w.FrameTime;
+        DriveIn(w, s.Script, kmh: 60f);
         Assert.Equal(firstDrag, w.BusBody.Drag);
         Assert.False(w.Manager.vehicleCanvas.ActiveSelf);
         Assert.False(w.Manager.vehicleCamera.ActiveSelf);
-        Assert.Equal("tyres-gliding", LevelWorld.Active(w.Manager.tireRotationOnTrigger));
+        Assert.Equal("1", LevelWorld.ActiveAt(w.Manager.tireRotationOnTrigger));
         Assert.True(w.Vehicle.Enabled);
 
         w.Advance(2f);
@@ -43,10 +61,10 @@ public class StopHoldTests
 
         w.Advance(2f);
         var hiss = Assert.Single(w.Sounds(), x => x.Name == "BreakAirSound");
-        Assert.Equal(4.0, hiss.T, 2);
+        Assert.Equal(entered + 4.0, hiss.T, 2);
         w.AssertTurnsTrueAfter(doorAt - 4f, () => s.Door.doorPickOpen.ActiveSelf, "door button");
         Assert.False(w.Manager.bgGamePlayMusic.ActiveSelf);
-        Assert.Equal("tyres-rolling", LevelWorld.Active(w.Manager.tireRotationOnTrigger));
+        Assert.Equal("0", LevelWorld.ActiveAt(w.Manager.tireRotationOnTrigger));
     }
 
     [Theory]
@@ -59,7 +77,7 @@ public class StopHoldTests
         var s = Build(second, trig);
         using var _ = s.W;
         var drag = s.W.BusBody.Drag;
-        s.Script.OnTriggerEnter(s.W.Tagged(tag));
+        s.Script.OnTriggerEnter(tag == "Player" ? s.W.BusCollider : s.W.Tagged(tag));
         s.W.Advance(10f);
         Assert.Equal(drag, s.W.BusBody.Drag);
         Assert.False(s.Door.doorPickOpen.ActiveSelf);
@@ -105,10 +123,15 @@ public class StopHoldTests
     [Fact]
     public void Without_a_door_button_the_hold_stops_at_its_last_step_with_the_bus_still_held()
     {
-        PickPessangers stop = null!;
-        using var w = LevelWorld.Create(levelNo: 1, configure: x => stop = x.AddFirstStop());
+        using var w = LevelWorld.Create(levelNo: 1);
+        w.Frames(1);
+        var stop = w.Script<PickPessangers>();
+        w.Open(stop);
+        // No door button registered: the one the level built has gone.
+        DoorPickOpenButton.instance = null;
+        w.Content.Hud.PickButton.Object.SetActive(false);
         w.Manager.bgGamePlayMusic.SetActive(true);
-        stop.OnTriggerEnter(w.Tagged("Player", "bus-collider"));
+        stop.OnTriggerEnter(w.BusCollider);
         w.Advance(6f);
         Assert.False(w.Manager.bgGamePlayMusic.ActiveSelf);
         Assert.Equal(500f, w.BusBody.Drag);

@@ -2,37 +2,35 @@ using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.road;
+using Kerbside.scenes.game.traffic;
+using Kerbside.scenes.models;
 
 namespace Kerbside.Tests.road;
 
 public class CarWheelsTests
 {
+    /// <summary>A traffic car from the game's own factory, put down by hand in the level scene.</summary>
     private static (LevelWorld, CarWheels, Rigidbody) Build(bool customCentre = false)
     {
         CarWheels car = null!;
         Rigidbody body = null!;
         var w = LevelWorld.Create(configure: x =>
         {
-            var o = x.Obj("car");
-            body = o.AddComponent(new Rigidbody { CenterOfMass = new Vector3(0, 1, 0) });
-            var wheels = Enumerable.Range(0, 2).Select(i =>
-            {
-                var wheel = x.Obj("wheel" + i, parent: o);
-                wheel.LocalPosition = new Vector3(i, 0.4f, 2);
-                wheel.LocalEulerAngles = new Vector3(30 * i, 0, 0);
-                return wheel.AddComponent<WheelCollider>();
-            }).ToList();
-            var sensor = x.Obj("sensor", parent: o);
-            car = sensor.AddComponent(new CarWheels
-            {
-                WheelColliders = wheels,
-                tireMeshes = [x.Obj("tyre0"), x.Obj("tyre1"), x.Obj("spare")],
-                useCustomCenterOfMass = customCentre,
-                centerOfMassOffset = new Vector3(0, -0.5f, 0.2f),
-            });
+            var o = TrafficCars.Make(x.Scene, null, CarKind.Saloon, CarModel.Colors[0]);
+            o.Position = new Vector3(0, 0, 500);
+            // Put down by hand it has no lane: its driver would only look for one.
+            o.GetComponent<Kerbside.Platform.Population.TrafficDriver>()!.Enabled = false;
+            body = o.GetComponent<Rigidbody>()!;
+            car = o.GetComponentInChildren<CarWheels>()!;
+            car.useCustomCenterOfMass = customCentre;
+            car.centerOfMassOffset = new Vector3(0, -0.5f, 0.2f);
+            Built = body.CenterOfMass;
         });
+        w.Frames(1);
         return (w, car, body);
     }
+
+    private static Vector3 Built;
 
     [Theory]
     [InlineData("Player")]
@@ -56,7 +54,7 @@ public class CarWheelsTests
     {
         var (w, car, body) = Build();
         using var _ = w;
-        var bus = w.Tagged("Player", "bus-collider");
+        var bus = w.BusCollider;
         car.OnTriggerEnter(bus);
         car.OnTriggerExit(bus);
         w.Advance(2f);
@@ -77,26 +75,26 @@ public class CarWheelsTests
     [Fact]
     public void Tyres_follow_their_wheels_every_frame()
     {
-        var (w, car, _) = Build();
+        var (w, car, body) = Build();
         using var _w = w;
-        w.Scene.Find("car")!.Position = new Vector3(5, 0, 0);
+        body.Object.Position += new Vector3(5, 0, 0);
         w.Frames(1);
-        for (int i = 0; i < 2; i++)
+        Assert.Equal(car.WheelColliders.Count, car.tireMeshes.Count);
+        for (int i = 0; i < car.WheelColliders.Count; i++)
         {
             car.WheelColliders[i].GetWorldPose(out var position, out var rotation);
-            Assert.Equal(position, car.tireMeshes[i].Position);
+            Assert.True(Vector3.Distance(position, car.tireMeshes[i].Position) < 1e-4f);
             Assert.True(MathF.Abs(Quaternion.Dot(rotation, car.tireMeshes[i].Rotation)) > 0.9999f);
         }
-        Assert.Equal(Vector3.Zero, car.tireMeshes[2].Position);
     }
 
     [Theory]
-    [InlineData(false, 0f, 1f, 0f)]
-    [InlineData(true, 0f, -0.5f, 0.2f)]
-    public void The_centre_of_mass_moves_only_when_asked(bool custom, float x, float y, float z)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_centre_of_mass_moves_only_when_asked(bool custom)
     {
         var (w, _, body) = Build(custom);
         using var _w = w;
-        Assert.Equal(new Vector3(x, y, z), body.CenterOfMass);
+        Assert.Equal(custom ? new Vector3(0, -0.5f, 0.2f) : Built, body.CenterOfMass);
     }
 }

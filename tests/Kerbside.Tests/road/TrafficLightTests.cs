@@ -1,27 +1,31 @@
 using Kerbside.road;
-using Kerbside.Tests.bus;
+using Kerbside.Tests.Levels;
 
 namespace Kerbside.Tests.road;
 
 public class TrafficLightTests
 {
+    /// <summary>The first traffic light of the first level that has one, open to the bus as it is from the level start.</summary>
     private static (LevelWorld, TrafficLight) Build()
     {
-        TrafficLight light = null!;
-        var w = LevelWorld.Create(configure: x => light = TrafficLightTestsFixture.Add(x));
+        var plan = ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.scenes.levels.ActiveFrom.LevelStart);
+        var w = LevelWorld.Create(plan.Index);
+        w.Frames(1);
+        var light = w.Script<TrafficLight>();
+        Assert.True(light.Object.ActiveInHierarchy);
         return (w, light);
     }
 
-    // Dark lamps of the two heads, by time since the bus entered the approach.
+    // Dark lamps of the two heads (their indexes), by time since the bus entered the approach.
     public static TheoryData<float, string, bool> Cycle => new()
     {
-        { 1.9f, "lamp2,lamp5", true },
-        { 2f, "lamp0,lamp3", true },
-        { 4.9f, "lamp0,lamp3", true },
-        { 5f, "lamp1,lamp4", true },
-        { 7f, "lamp2,lamp5", true },
-        { 8.9f, "lamp2,lamp5", true },
-        { 9f, "lamp2,lamp5", false },
+        { 1.9f, "2,5", true },
+        { 2f, "0,3", true },
+        { 4.9f, "0,3", true },
+        { 5f, "1,4", true },
+        { 7f, "2,5", true },
+        { 8.9f, "2,5", true },
+        { 9f, "2,5", false },
     };
 
     [Theory]
@@ -31,9 +35,9 @@ public class TrafficLightTests
         var (w, light) = Build();
         using var _ = w;
         w.Speed = 30f;
-        light.OnTriggerEnter(w.Tagged("Player", "bus-collider"));
+        light.OnTriggerEnter(w.BusCollider);
         w.Advance(at);
-        Assert.Equal(dark, string.Join(",", light.trafficLight.Where(l => !l.ActiveSelf).Select(l => l.Name)));
+        Assert.Equal(dark, string.Join(",", light.trafficLight.Select((l, i) => (l, i)).Where(p => !p.l.ActiveSelf).Select(p => p.i)));
         Assert.Equal(panel, light.instructionpanel.ActiveSelf);
     }
 
@@ -47,7 +51,7 @@ public class TrafficLightTests
         var (w, light) = Build();
         using var _ = w;
         w.Speed = before;
-        light.OnTriggerEnter(w.Tagged("Player", "bus-collider"));
+        light.OnTriggerEnter(w.BusCollider);
         w.Advance(6.9f);
         w.Speed = atSeven;
         w.Advance(0.1f);
@@ -62,7 +66,7 @@ public class TrafficLightTests
     {
         var (w, light) = Build();
         using var _ = w;
-        var bus = w.Tagged("Player", "bus-collider");
+        var bus = w.BusCollider;
         w.Speed = 0f;
         light.OnTriggerEnter(bus);
         w.Advance(1f);

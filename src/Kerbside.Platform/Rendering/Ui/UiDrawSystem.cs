@@ -62,7 +62,27 @@ public sealed class UiDrawSystem : IEngineSystem
                 case Image img: DrawImage(img, img.ScreenRect, s, img.Color, 1f, img.IconKind); break;
                 case Slider sl: DrawSlider(sl, s); break;
                 case Text t: DrawText(t, s); break;
+                case Lines l: DrawLines(l, s); break;
             }
+        }
+    }
+
+    // ---- strokes --------------------------------------------------------------------------------
+
+    /// <summary>One untextured quad a stroke, all in raylib's current batch, so a map of hundreds of strokes stays one draw.</summary>
+    private static void DrawLines(Lines l, float s)
+    {
+        if (l.Count == 0 || l.Color.A <= 0f) return;
+        var c = l.ScreenRect.Center;
+        var tint = Paint.ToColor(l.Color, 1f);
+        float w = l.Width * s;
+        var pts = l.Points;
+        for (int k = 0; k < l.Count; k++)
+        {
+            var a = c + pts[2 * k] * s;
+            var b = c + pts[2 * k + 1] * s;
+            Raylib.DrawLineEx(a, b, w, tint);
+            if (l.RoundJoints) Raylib.DrawCircleV(b, w * 0.5f, tint);
         }
     }
 
@@ -106,6 +126,20 @@ public sealed class UiDrawSystem : IEngineSystem
             var tex = _textures.Get(img.Texture);
             var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
             Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width * fill, r.Height), Vector2.Zero, 0, tint);
+        }
+        else if (tint.A > 0 && img.OutlineWidth > 0f)
+        {
+            float w = MathF.Max(1f, img.OutlineWidth * s);
+            if (img.IsCircle)
+            {
+                float radius = MathF.Min(r.Width, r.Height) / 2;
+                Raylib.DrawRing(r.Center, radius - w, radius, 0f, 360f, 48, tint);
+            }
+            else
+            {
+                // Drawn inside the rectangle, so the ring keeps the size the layout gave it.
+                Paint.RoundedOutline(new Rect(r.X + w / 2, r.Y + w / 2, r.Width - w, r.Height - w), MathF.Max(0f, img.Roundness * s - w / 2), w, tint);
+            }
         }
         else if (tint.A > 0 && fill > 0)
         {

@@ -7,7 +7,7 @@ namespace Kerbside.scenes.city;
 /// <summary>Each block: its pavement and kerbs, then its buildings, park, square, plaza or fuel station.</summary>
 internal static class BlockBuilder
 {
-    private const float KerbWidth = 0.25f;
+    public const float KerbWidth = 0.25f;
 
     public static void Build(CityBuild b)
     {
@@ -19,8 +19,8 @@ internal static class BlockBuilder
             if (block.Kind == BlockKind.Fuel) FuelStationBuilder.Ground(b, g, block);
             else
             {
-                b.Slab(g, "Pavement", b.Look.Paving, block.Bounds, 0f, b.Grid.KerbHeight);
-                foreach (var s in Sides.All) Kerb(b, g, block.Bounds, s, "Kerb" + s.Text());
+                RoundedCorners.Slab(b, g, "Pavement", b.Look.Paving, block.Bounds, Corners.All, b.Grid.KerbHeight);
+                RoundedCorners.Ring(b, g, "Kerbs", block.Bounds, KerbWidth);
             }
             switch (block.Kind)
             {

@@ -119,8 +119,10 @@ public static class CityFile
             g.Required("roadWidth").Number(5, 30),
             g.Required("laneWidth").Number(2.5f, 6),
             g.Required("pavementWidth").Number(1, 10),
-            g.Required("kerbHeight").Number(0, 0.5f));
+            g.Required("kerbHeight").Number(0, 0.5f),
+            g.Optional("cornerRadius")?.Number(0, 15) ?? 0f);
         if (grid.LaneWidth * 2 > grid.RoadWidth) throw g.Required("laneWidth").Error("two lanes are wider than the road");
+        if (grid.CornerRadius * 2 > grid.BlockSize) throw g.Required("cornerRadius").Error("the corners of a block would meet");
         return grid;
     }
 

@@ -6,7 +6,8 @@ namespace Kerbside.scenes.city;
 /// The street grid's measurements. Streets along z lie at x = i * Pitch (i = 0..Columns), streets
 /// along x at z = j * Pitch (j = 0..Rows); block (c, r) lies between them. The ground is y = 0.
 /// </summary>
-public sealed record CityGrid(int Columns, int Rows, float BlockSize, float RoadWidth, float LaneWidth, float PavementWidth, float KerbHeight)
+/// <param name="CornerRadius">the radius of the kerb round each block's corners: room for a long vehicle's rear wheels to follow it round</param>
+public sealed record CityGrid(int Columns, int Rows, float BlockSize, float RoadWidth, float LaneWidth, float PavementWidth, float KerbHeight, float CornerRadius = 0f)
 {
     public const float StoreyHeight = 3.2f;
 
@@ -43,4 +44,27 @@ public sealed record CityGrid(int Columns, int Rows, float BlockSize, float Road
     }
 
     public bool InGrid(int column, int row) => column >= 0 && column < Columns && row >= 0 && row < Rows;
+
+    /// <summary>
+    /// Whether a ground point lies on the carriageway: inside the streets' outer kerbs and off every
+    /// block's pavement, whose corners are rounded by <see cref="CornerRadius"/>.
+    /// </summary>
+    public bool OnRoad(float x, float z)
+    {
+        float h = RoadWidth * 0.5f;
+        if (x < -h || z < -h || x > Width + h || z > Depth + h) return false;
+        int c = (int)MathF.Floor((x + h) / Pitch), r = (int)MathF.Floor((z + h) / Pitch);
+        if (!InGrid(c, r)) return true;
+        return !InRoundedRect(BlockRect(c, r), CornerRadius, x, z);
+    }
+
+    /// <summary>Whether (x, z) lies inside <paramref name="rect"/> with its corners rounded by <paramref name="radius"/>.</summary>
+    public static bool InRoundedRect(CityRect rect, float radius, float x, float z)
+    {
+        if (!rect.Contains(x, z)) return false;
+        float cx = Math.Clamp(x, rect.MinX + radius, rect.MaxX - radius);
+        float cz = Math.Clamp(z, rect.MinZ + radius, rect.MaxZ - radius);
+        float dx = x - cx, dz = z - cz;
+        return dx * dx + dz * dz <= radius * radius;
+    }
 }

@@ -8,8 +8,14 @@ internal static class CityLayout
     /// <summary>From the kerb edge to the middle of a bus at a stop: a bus is 2.55 m wide.</summary>
     public const float StopKerbGap = 1.6f;
 
-    /// <summary>Corner of a block side kept free of props: crossings and sight lines.</summary>
-    private const float CornerClear = 9f;
+    /// <summary>
+    /// Corner of a block side kept free of props: crossings, sight lines, and the front of a bus turning
+    /// into the street, which swings out over the far kerb.
+    /// </summary>
+    private const float CornerClear = 15f;
+
+    /// <summary>How far the buildings stand back from a block's inner corner along its x-facing sides.</summary>
+    public const float CornerSetBack = 8f;
 
     private const float ForecourtDepth = 20f;
     private const float ForecourtEndClear = 12f;
@@ -65,8 +71,11 @@ internal static class CityLayout
         float dMinX = rng.Range(rules.LotDepth.Min, rules.LotDepth.Max);
         float dMaxX = rng.Range(rules.LotDepth.Min, rules.LotDepth.Max);
 
-        Strip(new CityRect(inner.MinX, inner.MinZ, inner.MaxX, inner.MinZ + dMinZ), Side.MinusZ);
-        Strip(new CityRect(inner.MinX, inner.MaxZ - dMaxZ, inner.MaxX, inner.MaxZ), Side.PlusZ);
+        // The terraces along z stop short of the corners: a bus that starts its turn early swings its
+        // body over the corner's pavement, and finds open paving there rather than a wall.
+        float cc = CornerSetBack;
+        Strip(new CityRect(inner.MinX + cc, inner.MinZ, inner.MaxX - cc, inner.MinZ + dMinZ), Side.MinusZ);
+        Strip(new CityRect(inner.MinX + cc, inner.MaxZ - dMaxZ, inner.MaxX - cc, inner.MaxZ), Side.PlusZ);
         Strip(new CityRect(inner.MinX, inner.MinZ + dMinZ, inner.MinX + dMinX, inner.MaxZ - dMaxZ), Side.MinusX);
         Strip(new CityRect(inner.MaxX - dMaxX, inner.MinZ + dMinZ, inner.MaxX, inner.MaxZ - dMaxZ), Side.PlusX);
 
@@ -242,9 +251,10 @@ internal static class CityLayout
             foreach (var side in Sides.All)
             {
                 if (fuel != null && block.Kind == BlockKind.Fuel && side == fuel.Front) continue;
-                // Lamps on one side of every road and trees on the other, so neither crowds the pavement.
+                // Lamps on one side of every road and trees on the other, so neither crowds the pavement;
+                // both stand a metre and more back from the kerb, clear of a bus body swinging over it.
                 bool lamps = side is Side.MinusX or Side.MinusZ;
-                AlongSide(block.Bounds, side, lamps ? def.Props.LampSpacing : def.Props.TreeSpacing, lamps ? 0.5f : 1.4f, (p, n, i) =>
+                AlongSide(block.Bounds, side, lamps ? def.Props.LampSpacing : def.Props.TreeSpacing, lamps ? 1.0f : 1.4f, (p, n, i) =>
                 {
                     if (NearStop(p, stops)) return;
                     if (lamps) { props.Add(new PropPlan(PropKind.Lamp, p, Sides.Heading(n), false)); return; }

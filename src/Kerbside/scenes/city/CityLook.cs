@@ -38,7 +38,6 @@ public sealed class CityLook
     public CityLook(CityQuality quality = CityQuality.High)
     {
         Quality = quality;
-        Road = Textured("Road", CityTextures.Road(), CityTextures.RoadTile);
         Asphalt = Textured("Asphalt", CityTextures.Asphalt(), CityTextures.RoadTile);
         Zebra = Textured("Zebra", CityTextures.Zebra(), CityTextures.RoadTile);
         Paving = Textured("Paving", CityTextures.Paving(new Color4(0.72f, 0.71f, 0.68f), 31), CityTextures.PavingTile);
@@ -59,7 +58,20 @@ public sealed class CityLook
     /// <summary>Leave out the props marked minor: benches and every other street tree.</summary>
     public bool SkipMinorProps => Quality == CityQuality.Low;
 
-    public Material Road { get; }
+    /// <summary>The road surface for streets of <paramref name="g"/>: one texture tile spans the road from kerb to kerb.</summary>
+    public Material RoadFor(CityGrid g)
+    {
+        if (_road == null || _roadWidth != g.RoadWidth)
+        {
+            float edge = (g.RoadWidth * 0.5f - g.LaneWidth) / g.RoadWidth;
+            _road = Textured("Road", CityTextures.Road(edge > 0.04f ? edge : 5f / 64f), g.RoadWidth);
+            _roadWidth = g.RoadWidth;
+        }
+        return _road;
+    }
+
+    private Material? _road;
+    private float _roadWidth;
     public Material Asphalt { get; }
     public Material Zebra { get; }
     public Material Paving { get; }

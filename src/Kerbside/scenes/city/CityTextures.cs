@@ -24,13 +24,18 @@ public static class CityTextures
         return c.ToTexture("asphalt");
     }
 
-    /// <summary>One 8 m stretch of a two-lane road: solid edge lines and a dashed centre line (3 m on, 5 m off).</summary>
-    public static Texture Road()
+    /// <summary>
+    /// One tile of a two-lane road, as wide as the road: a solid edge line at the outer edge of each lane
+    /// (<paramref name="edgeLine"/> is its distance from the kerb as a share of the road's width) and a
+    /// dashed centre line.
+    /// </summary>
+    public static Texture Road(float edgeLine = 5f / 64f)
     {
         var c = new PixelCanvas(64, 64);
         c.Fill(Tarmac);
-        c.Rect(4, 0, 2, 64, LinePaint);
-        c.Rect(58, 0, 2, 64, LinePaint);
+        int e = Math.Clamp((int)MathF.Round(edgeLine * 64f) - 1, 1, 28);
+        c.Rect(e, 0, 2, 64, LinePaint);
+        c.Rect(62 - e, 0, 2, 64, LinePaint);
         c.Rect(31, 0, 2, 24, LinePaint);
         c.Grain(0.18f, 2);
         return c.ToTexture("road");

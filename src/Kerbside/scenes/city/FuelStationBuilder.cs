@@ -46,16 +46,16 @@ internal static class FuelStationBuilder
                 endA = new CityRect(fc.MinX, r.MinZ, r.MaxX, fc.MinZ); endB = new CityRect(fc.MinX, fc.MaxZ, r.MaxX, r.MaxZ);
                 endSideA = Side.PlusZ; endSideB = Side.MinusZ; break;
         }
-        b.Slab(g, "Pavement", b.Look.Paving, back, 0f, kerb);
-        b.Slab(g, "PavementA", b.Look.Paving, endA, 0f, kerb);
-        b.Slab(g, "PavementB", b.Look.Paving, endB, 0f, kerb);
+        RoundedCorners.Slab(b, g, "Pavement", b.Look.Paving, back, RoundedCorners.Shared(back, r), kerb);
+        RoundedCorners.Slab(b, g, "PavementA", b.Look.Paving, endA, RoundedCorners.Shared(endA, r), kerb);
+        RoundedCorners.Slab(b, g, "PavementB", b.Look.Paving, endB, RoundedCorners.Shared(endB, r), kerb);
         b.Part(g, "Forecourt", Mesh.Plane, b.Look.Asphalt, fc.Center + Vector3.UnitY * 0.004f, new Vector3(fc.Width, 1f, fc.Depth));
+        var backSides = new List<Side>();
         foreach (var s in Sides.All)
-            if (s != fuel.Front) BlockBuilder.Kerb(b, g, back, s, "Kerb" + s.Text());
-        BlockBuilder.Kerb(b, g, endA, fuel.Front, "KerbA" + fuel.Front.Text());
-        BlockBuilder.Kerb(b, g, endB, fuel.Front, "KerbB" + fuel.Front.Text());
-        BlockBuilder.Kerb(b, g, endA, endSideA, "KerbA" + endSideA.Text());
-        BlockBuilder.Kerb(b, g, endB, endSideB, "KerbB" + endSideB.Text());
+            if (s != fuel.Front) backSides.Add(s);
+        RoundedCorners.Kerbs(b, g, "Kerb", back, RoundedCorners.Shared(back, r), BlockBuilder.KerbWidth, [.. backSides]);
+        RoundedCorners.Kerbs(b, g, "KerbA", endA, RoundedCorners.Shared(endA, r), BlockBuilder.KerbWidth, fuel.Front, endSideA);
+        RoundedCorners.Kerbs(b, g, "KerbB", endB, RoundedCorners.Shared(endB, r), BlockBuilder.KerbWidth, fuel.Front, endSideB);
     }
 
     public static void Build(CityBuild b, SceneObject block, BlockPlan plan)

@@ -36,7 +36,7 @@ internal static class RoadBuilder
             {
                 var mid = (from.Position + to.Position) * 0.5f;
                 string name = $"{lane.Street}_{(from.I == to.I ? from.J : from.I)}";
-                b.Part(stretches, name, Mesh.Plane, b.Look.Road, mid, new Vector3(g.RoadWidth, 1f, stretch), yaw);
+                b.Part(stretches, name, Mesh.Plane, b.Look.RoadFor(g), mid, new Vector3(g.RoadWidth, 1f, stretch), yaw);
                 float armMid = g.RoadWidth * 0.5f + CityGrid.CrossingDepth * 0.5f;
                 b.Part(arms, $"{name}_Start", Mesh.Plane, b.Look.Zebra, from.Position + lane.Direction * armMid, new Vector3(g.RoadWidth, 1f, CityGrid.CrossingDepth), yaw);
                 b.Part(arms, $"{name}_End", Mesh.Plane, b.Look.Zebra, to.Position - lane.Direction * armMid, new Vector3(g.RoadWidth, 1f, CityGrid.CrossingDepth), yaw);

@@ -25,7 +25,9 @@ public sealed class BusAssembly
     public static BusAssembly Build(Scene scene)
     {
         var a = new BusAssembly();
-        a.Root = VehicleRig.Build(scene, "busPlayer");
+        // Rounded front and rear corners: a lamp post or a building's corner caught by one turns the
+        // bus aside and it scrapes past, where a sharp box would stop dead on it.
+        a.Root = VehicleRig.Build(scene, "busPlayer", new VehicleRigSpec { CornerRadius = 0.6f });
         a.Body = a.Root.GetComponent<Rigidbody>()!;
         a.Vehicle = a.Root.GetComponent<VehicleController>()!;
         a.Vehicle.EngineClip = GameContent.Sound("engine_loop.wav");

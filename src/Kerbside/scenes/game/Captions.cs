@@ -11,8 +11,11 @@ namespace Kerbside.scenes.game;
 /// </summary>
 public sealed class Captions : Script
 {
-    /// <summary>Layout pixels: 26 of 720 rows reads at arm's length, and two lines fit a 4:3 screen's 960.</summary>
-    public const float FontSize = 26f, MaxWidth = 880f;
+    /// <summary>
+    /// Layout pixels: 26 of 720 rows reads at arm's length; the box keeps clear of the door buttons
+    /// on the right and of the radio in the left column, and three lines hold the longest words.
+    /// </summary>
+    public const float FontSize = 26f, MaxWidth = 640f;
     private const float LineHeight = 34f, Padding = 24f;
     // DejaVu Sans averages a little over half its size per character; a margin keeps long words in.
     private const float CharWidth = FontSize * 0.58f;

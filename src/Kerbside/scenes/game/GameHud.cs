@@ -77,12 +77,14 @@ public sealed class GameHud
         MusicOffImg = Ui.Image(music.Object, "musicOffImg", Ui.Center, Vector2.Zero, new(40, 40), Color4.Clear, IconKind.MusicOff, active: false).Object;
         Ui.Button(c, "controlsBtn", "", Ui.TopRight, new(x += step, y), size, gm.ControlsBtn, Key.K, IconKind.Gear);
 
-        var list = Ui.Panel(c, "hornList", Ui.TopRight, new(-352, 190), new(260, 110), active: false);
+        // A column straight down from the horn button, so it stays clear of the messages in the middle
+        // of the top of the screen and of the minimap in the corner.
+        var list = Ui.Panel(c, "hornList", Ui.TopRight, new(-276, 222), new(104, 254), active: false);
         HornList = list.Object;
-        Ui.Button(HornList, "shortHorn", "Short", Ui.Left, new(50, 10), new(72, 56), gm.ShortHorn, Key.Digit1).PressOnDown = true;
-        Ui.Button(HornList, "mediumHorn", "Medium", Ui.Center, new(0, 10), new(72, 56), gm.MediumHorn, Key.Digit2).PressOnDown = true;
-        Ui.Button(HornList, "longHorn", "Long", Ui.Right, new(-50, 10), new(72, 56), gm.LongHorn, Key.Digit3).PressOnDown = true;
-        Ui.Button(HornList, "crossHorn", "", Ui.TopRight, new(-8, 8), new(28, 28), gm.CrossHornButton, icon: IconKind.Cross, color: UiTheme.Danger);
+        Ui.Button(HornList, "crossHorn", "", Ui.Top, new(0, 24), new(28, 28), gm.CrossHornButton, icon: IconKind.Cross, color: UiTheme.Danger);
+        Ui.Button(HornList, "shortHorn", "Short", Ui.Top, new(0, 76), new(84, 52), gm.ShortHorn, Key.Digit1).PressOnDown = true;
+        Ui.Button(HornList, "mediumHorn", "Medium", Ui.Top, new(0, 136), new(84, 52), gm.MediumHorn, Key.Digit2).PressOnDown = true;
+        Ui.Button(HornList, "longHorn", "Long", Ui.Top, new(0, 196), new(84, 52), gm.LongHorn, Key.Digit3).PressOnDown = true;
 
         StartEngineBtn = Ui.Button(c, "startEngineBtn", "START ENGINE", Ui.Bottom, new(0, -120), new(300, 84), gm.StartEngineBtn, Key.E,
             IconKind.EngineKey, UiTheme.Positive).Object;
@@ -116,15 +118,18 @@ public sealed class GameHud
         Fps = Ui.Text(c, "fpsText", "", Ui.BottomLeft, new(60, -14), new(120, 20), 14, TextAlign.Left, UiTheme.TextMuted);
         Fps.Traced = false;
         // A dark, see-through box under the words, so they read over a bright street; it is sized to
-        // the words when they change, and shown only while there are some.
-        CaptionBox = Ui.Panel(Root, "captionBox", Ui.Bottom, new(0, -236), new(Captions.MaxWidth, 56), active: false);
+        // the words when they change, and shown only while there are some. It grows upwards from
+        // just above the steering wheel and the pedals, under the messages at the top.
+        CaptionBox = Ui.Panel(Root, "captionBox", Ui.Bottom, new(0, -320), new(Captions.MaxWidth, 56), active: false);
+        CaptionBox.Pivot = new Vector2(0.5f, 1f);
         CaptionBox.BlocksInput = false;
         CaptionBox.Color = new Color4(0.02f, 0.03f, 0.05f, 0.72f);
         CaptionBox.Roundness = 12;
         Caption = Ui.Text(CaptionBox.Object, "caption", "", Ui.Center, Vector2.Zero, Vector2.Zero, Captions.FontSize, color: Color4.White);
         Caption.AnchorMin = Vector2.Zero;
         Caption.AnchorMax = Vector2.One;
-        LevelTitle = Ui.Text(Root, "levelTitle", "", Ui.Top, new(0, 40), new(600, 40), 28, bold: true);
+        // Below the row of buttons, between the fuel gauge and the corner's minimap.
+        LevelTitle = Ui.Text(Root, "levelTitle", "", Ui.Top, new(0, 112), new(400, 40), 28, bold: true);
     }
 
     private void BuildPanels(GameManager gm)
@@ -132,18 +137,18 @@ public sealed class GameHud
         var scene = Root.Scene;
         // A compact row in the left column, clear of the road ahead, below the mirror inset and above
         // the steering wheel, so it covers neither the horn list nor anything the driver watches.
-        var radio = Ui.Panel(Cabin, "radioFm", Ui.TopLeft, new(160, 362), new(280, 92), active: false);
+        var radio = Ui.Panel(Cabin, "radioFm", Ui.TopLeft, new(160, 367), new(280, 80), active: false);
         RadioFm = radio.Object;
-        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.TopLeft, new(80, 18), new(140, 24), 17, TextAlign.Left, bold: true);
+        Ui.Text(RadioFm, "title", "KERBSIDE FM", Ui.TopLeft, new(80, 16), new(140, 22), 17, TextAlign.Left, bold: true);
         SongButtons = new Button[TuneKeys.Length];
         for (int i = 0; i < SongButtons.Length; i++)
         {
-            var tune = Ui.Button(RadioFm, $"song{i + 1}", $"Tune {i + 1}", Ui.Left, new(41 + i * 66, 14), new(60, 44), key: TuneKeys[i]);
+            var tune = Ui.Button(RadioFm, $"song{i + 1}", $"Tune {i + 1}", Ui.Left, new(41 + i * 66, 13), new(60, 40), key: TuneKeys[i]);
             tune.FontSize = 16;
             SongButtons[i] = tune;
         }
         // The radio's own key closes it: on an open panel the cross is the front-most button carrying R.
-        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-18, 18), new(26, 26), gm.CrossRadioButton, Key.R, IconKind.Cross, UiTheme.Danger);
+        Ui.Button(RadioFm, "crossRadio", "", Ui.TopRight, new(-16, 16), new(24, 24), gm.CrossRadioButton, Key.R, IconKind.Cross, UiTheme.Danger);
 
         // The level's own screens (guidance, fuel, judgements) hang from the same root later; the pause
         // and level-complete screens must still cover them.

@@ -5,12 +5,14 @@ using Kerbside.Platform.Vehicles;
 namespace Kerbside.scenes.game;
 
 /// <summary>
-/// The speedometer and the level title. The speed text changes only when the whole number does, from
-/// labels made once, so the readout allocates nothing while driving.
+/// The speedometer and the level title. The speed text changes only when the whole number (or the
+/// gear) does, from labels made once, so the readout allocates nothing while driving. Backwards it
+/// reads "R" before the speed.
 /// </summary>
 public sealed class HudReadouts : Script
 {
-    private static readonly string[] Labels = MakeLabels(200);
+    private static readonly string[] Labels = MakeLabels(200, "");
+    private static readonly string[] ReverseLabels = MakeLabels(200, "R ");
     private int _shown = -1;
     private double _titleUntil;
 
@@ -28,10 +30,13 @@ public sealed class HudReadouts : Script
     public override void Update()
     {
         int kmh = Math.Clamp((int)MathF.Round(vehicle.SpeedKmh), 0, Labels.Length - 1);
-        if (kmh != _shown)
+        // In reverse gear, or rolling back in a forward one.
+        bool back = vehicle.InReverse || vehicle.ForwardSpeed < -0.3f;
+        int shown = back ? Labels.Length + kmh : kmh;
+        if (shown != _shown)
         {
-            _shown = kmh;
-            speed.Value = Labels[kmh];
+            _shown = shown;
+            speed.Value = back ? ReverseLabels[kmh] : Labels[kmh];
         }
         if (_titleUntil > 0 && Scene.Time >= _titleUntil)
         {
@@ -40,10 +45,10 @@ public sealed class HudReadouts : Script
         }
     }
 
-    private static string[] MakeLabels(int n)
+    private static string[] MakeLabels(int n, string prefix)
     {
         var labels = new string[n];
-        for (int i = 0; i < n; i++) labels[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " km/h";
+        for (int i = 0; i < n; i++) labels[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " km/h";
         return labels;
     }
 }

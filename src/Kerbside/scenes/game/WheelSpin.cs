@@ -4,7 +4,7 @@ using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.scenes.game;
 
-/// <summary>Rolls the bus model's tyres with its speed and turns the front pair with the steering.</summary>
+/// <summary>Rolls the bus model's tyres with its speed and turns the front pair as far as the steering turns the wheels.</summary>
 public sealed class WheelSpin : Script
 {
     private VehicleController? _vehicle;
@@ -31,7 +31,7 @@ public sealed class WheelSpin : Script
         else if (_angle < -MathF.Tau) _angle += MathF.Tau;
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle);
         // Positive steering turns right, which is towards -X.
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -_vehicle.Steering * _vehicle.MaxSteerAngle * Euler.Deg2Rad);
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -_vehicle.SteerAngle * Euler.Deg2Rad);
         for (int i = 0; i < _wheels.Length; i++)
             _wheels[i].LocalRotation = (i < 2 ? steer : Quaternion.Identity) * _rest[i] * spin;
     }

@@ -40,11 +40,15 @@ public static class LevelDefaults
     /// <summary>The bus's box: width and length, as the vehicle rig builds it.</summary>
     public const float BusWidth = 2.5f, BusLength = 12f;
 
-    /// <summary>Length of a traffic light's approach volume, ending at the stop line.</summary>
-    public const float LightApproach = 36f;
+    /// <summary>
+    /// Length of a traffic light's approach volume, ending at the stop line: the bus is caught in the
+    /// last metres before the line, so one that pulls up to the line stands still well within the 7 s
+    /// the light takes to judge it, and one that crosses the line does so while the lamp shows red.
+    /// </summary>
+    public const float LightApproach = 20f;
 
-    /// <summary>Where the judging zones lie beyond a light's junction centre, and their length.</summary>
-    public const float JudgingFrom = 10f, JudgingLength = 6.5f;
+    /// <summary>Where the "Follow" zone, then the "Broke" zone, lie past a light's stop line, in metres along the lane.</summary>
+    public const float FollowFrom = 0.8f, FollowTo = 2.6f, BrokeFrom = 2.8f, BrokeTo = 4.6f;
 
     /// <summary>Depth of a checkpoint gate's and an announcement zone's box along the lane.</summary>
     public const float GateDepth = 1.5f, ZoneDepth = 3f;

@@ -75,8 +75,10 @@ public sealed record CheckpointPlan(Pose Gate, ZoneBox Volume, Vector3 EffectPoi
 
 /// <summary>
 /// A traffic light where the route enters <see cref="Junction"/> on <see cref="Lane"/>. The bus enters
-/// <see cref="Approach"/> before the stop line; the "Follow" and "Broke" zones share
-/// <see cref="Judging"/> beyond the junction on the route; "Broke" is the one on at the start.
+/// <see cref="Approach"/> in the last metres before the stop line; just past the line the
+/// <see cref="Follow"/> zone comes first and the <see cref="Broke"/> zone (the one on at the start)
+/// right after it, so crossing the line is what is judged, and a bus that stood a little over the line
+/// is inside "Follow" when the stand-still check switches it on, never inside "Broke".
 /// </summary>
 public sealed record TrafficLightPlan(
     Junction Junction,
@@ -85,7 +87,8 @@ public sealed record TrafficLightPlan(
     int Leg,
     ActiveFrom ActiveFrom,
     ZoneBox Approach,
-    ZoneBox Judging,
+    ZoneBox Follow,
+    ZoneBox Broke,
     Pose NearHead,
     Pose FarHead);
 
@@ -159,7 +162,8 @@ public sealed class LevelPlan
         foreach (var l in TrafficLights)
         {
             yield return ($"light approach at {l.Junction.Name}", l.Approach);
-            yield return ($"light judging at {l.Junction.Name}", l.Judging);
+            yield return ($"light follow zone at {l.Junction.Name}", l.Follow);
+            yield return ($"light broke zone at {l.Junction.Name}", l.Broke);
         }
         for (int i = 0; i < RoadObjects.Count; i++) yield return ($"road object {i}", RoadObjects[i].Volume);
         for (int i = 0; i < Pedestrians.Count; i++) yield return ($"scare zone {i}", Pedestrians[i].ScareZone);

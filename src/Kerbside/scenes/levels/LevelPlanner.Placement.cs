@@ -42,7 +42,7 @@ internal sealed partial class LevelPlanner
         {
             foreach (var s in _stops) _taken.Add(s.Volume);
             if (_fuel != null) _taken.Add(_fuel.Volume);
-            foreach (var l in _lights) { _taken.Add(l.Approach); _taken.Add(l.Judging); }
+            foreach (var l in _lights) { _taken.Add(l.Approach); _taken.Add(l.Follow); _taken.Add(l.Broke); }
             _taken.Add(BusFootprint(start));
             if (_pose10 is Pose p10) _taken.Add(BusFootprint(p10));
 
@@ -107,8 +107,10 @@ internal sealed partial class LevelPlanner
             float along = CityGrid.CrossingDepth * 0.5f + _p.HalfRoad + 0.5f;
             var at = junction.Position + d * along;
             var pose = new Pose(at + left * (_p.HalfRoad + 1f) + Vector3.UnitY * G.KerbHeight, Sides.Heading(-left));
-            var zoneCentre = at + left * (_p.HalfRoad - 0.5f);
-            var zone = new ZoneBox(zoneCentre + Vector3.UnitY * 1.25f, new Vector3(4f, 2.5f, 6f), Sides.Heading(d));
+            // Across from just inside the lane's centre to past the figure on the pavement.
+            float near = G.LaneOffset - 0.25f, far = _p.HalfRoad + 1.5f;
+            var zoneCentre = at + left * ((near + far) * 0.5f);
+            var zone = new ZoneBox(zoneCentre + Vector3.UnitY * 1.25f, new Vector3(far - near, 2.5f, 6f), Sides.Heading(d));
             return new PedestrianPlan(e.Kind, pose, zone, junction, leg.Index);
         }
 
@@ -150,12 +152,12 @@ internal sealed partial class LevelPlanner
                         if (MathF.Abs(a - d) < LevelDefaults.GateSpacing) return false;
                     return true;
                 }
-                var spot = Find(leg, want, slot * 0.5f, lo, hi, (lane, d) => Spaced(d) ? LaneBox(lane, LevelDefaults.GateDepth) : null)
-                    ?? Find(leg, want, hi - lo, lo, hi, (lane, d) => Spaced(d) ? LaneBox(lane, LevelDefaults.GateDepth) : null)
+                var spot = Find(leg, want, slot * 0.5f, lo, hi, (lane, d) => Spaced(d) ? GateBox(lane) : null)
+                    ?? Find(leg, want, hi - lo, lo, hi, (lane, d) => Spaced(d) ? GateBox(lane) : null)
                     ?? throw _p.Error(e.Place + ".checkpoints", $"only {k} of {n} checkpoints fit on the way to {leg.To}; ask for fewer or make the way longer");
                 _taken.Add(spot.Box);
                 placedAt.Add(spot.Along);
-                var c = spot.Box.Center;
+                var c = _p._map.NearestLane(spot.Box.Center, spot.Box.Forward).Point;
                 var gate = new Pose(new Vector3(c.X, 0f, c.Z), spot.Box.Yaw);
                 list.Add(new CheckpointPlan(gate, spot.Box, new Vector3(c.X, 3f, c.Z), leg.Index, leg.ActiveFrom, -1));
             }
@@ -171,6 +173,13 @@ internal sealed partial class LevelPlanner
                 ?? throw _p.Error(e.Place + ".checkpoints", $"no clear place for the checkpoint switch between checkpoints {after} and {after + 1} on the way to {leg.To}");
             _taken.Add(spot.Box);
             return spot.Box;
+        }
+
+        /// <summary>A checkpoint spans its side of the road, so a bus that keeps to its carriageway collects it wherever it drifts.</summary>
+        private ZoneBox GateBox(LanePoint lane)
+        {
+            float at = lane.Along - lane.Lane.Length;
+            return _p.CarriagewayBox(lane.Lane, at - LevelDefaults.GateDepth * 0.5f, at + LevelDefaults.GateDepth * 0.5f);
         }
 
         private ZoneBox LaneBox(LanePoint lane, float depth) =>

@@ -281,14 +281,28 @@ internal sealed partial class LevelPlanner
         if (!junction.HasTrafficLight) throw Error(place, $"junction [{i}, {j}] ({junction.Name}) has no traffic light in the city");
         var (lane, exit) = Passage(leg, junction) ?? throw Error(place, $"the route to {leg.To} does not pass junction [{i}, {j}] ({junction.Name})");
         var d = lane.Direction;
-        var approach = ZoneBox.Along(lane.End - d * LevelDefaults.LightApproach, lane.End - d * 0.5f, G.LaneWidth, VolumeHeight);
-        float from = LevelDefaults.JudgingFrom - G.Setback;
-        var judging = ZoneBox.Along(exit.PointAt(from), exit.PointAt(from + LevelDefaults.JudgingLength), G.LaneWidth, VolumeHeight);
+        var approach = CarriagewayBox(lane, -LevelDefaults.LightApproach - 0.5f, -0.5f);
+        var follow = CarriagewayBox(lane, LevelDefaults.FollowFrom, LevelDefaults.FollowTo);
+        var broke = CarriagewayBox(lane, LevelDefaults.BrokeFrom, LevelDefaults.BrokeTo);
         var left = Sides.LeftOf(d);
         float facing = Sides.Heading(-d);
         var near = new Pose(lane.End + left * (HalfRoad - G.LaneOffset + 0.8f) + Vector3.UnitY * G.KerbHeight, facing);
-        var far = new Pose(junction.Position + d * (HalfRoad + 0.8f) + left * (HalfRoad + 0.8f) + Vector3.UnitY * G.KerbHeight, facing);
-        return new TrafficLightPlan(junction, lane, exit, leg.Index, leg.ActiveFrom, approach, judging, near, far);
+        // Beyond the rounded kerb of the far corner, where the pavement edge runs straight again.
+        var far = new Pose(junction.Position + d * (HalfRoad + G.CornerRadius + 0.8f) + left * (HalfRoad + 0.8f) + Vector3.UnitY * G.KerbHeight, facing);
+        return new TrafficLightPlan(junction, lane, exit, leg.Index, leg.ActiveFrom, approach, follow, broke, near, far);
+    }
+
+    /// <summary>
+    /// A box over the lane's own half of the road, from a little over the centre line to the kerb,
+    /// between two distances along the lane measured from its stop line: a bus drifting across its
+    /// side of the road stays inside it, and one on the other side never touches it.
+    /// </summary>
+    internal ZoneBox CarriagewayBox(LaneSegment lane, float from, float to)
+    {
+        var left = Sides.LeftOf(lane.Direction);
+        float near = -0.3f, far = HalfRoad;
+        var centre = lane.End - left * G.LaneOffset + left * ((near + far) * 0.5f);
+        return ZoneBox.Along(centre + lane.Direction * from, centre + lane.Direction * to, far - near, VolumeHeight);
     }
 
     /// <summary>The lanes on which a leg's route enters and leaves a junction, if it passes it.</summary>

@@ -57,5 +57,16 @@ internal static class FrontPanels
         link.Pivot = new Vector2(1f, 1f);
         link.Offset = new Vector2(-18, -14);
         link.FontSize = 16f;
+        // Light on dark, as everywhere else in the menu: the street behind the corner is often pale.
+        link.Color = MenuLook.NoteBacking;
+        link.LabelColor = MenuLook.Text;
+
+        // Where a link that found no browser says so: on the address's row, left of it and below the panels.
+        var note = b.Ui.Note(b.Canvas, "linkNote", Vector2.Zero, new Vector2(600, 34));
+        var strip = note.text.Object.Parent!.GetComponent<Kerbside.Platform.UI.Image>()!;
+        strip.Anchor(1f, 1f, 1f, 1f);
+        strip.Pivot = new Vector2(1f, 1f);
+        strip.Offset = new Vector2(-262, -14);
+        b.Menu.linkNote = note;
     }
 }

@@ -7,17 +7,21 @@ namespace Kerbside.scenes.menu;
 
 /// <summary>
 /// Desktop keys for the menu. Arrows or Tab (Shift+Tab back) move a focus ring among the usable
-/// buttons of the panel on top, Enter presses the focused one and Esc presses the panel's back
-/// button; every press goes through <see cref="Button.Press"/>, so it is heard exactly like a click.
-/// A click with the pointer hides the ring until a key is used again. A pad does the same with its
-/// d-pad (or the shoulders for Tab), A for Enter and B for Esc.
+/// buttons and sliders of the panel on top, Enter presses the focused button, Left and Right move a
+/// focused slider by a tenth, and Esc presses the panel's back button; every press goes through
+/// <see cref="Button.Press"/>, so it is heard exactly like a click. A click with the pointer hides
+/// the ring until a key is used again. A pad does the same with its d-pad (or the shoulders for Tab),
+/// A for Enter and B for Esc.
 /// </summary>
 public sealed class MenuKeyboard : Script
 {
+    /// <summary>How far one key moves a slider, as a share of its range.</summary>
+    public const float SliderStep = 0.1f;
+
     private readonly List<MenuPage> _pages = new();
     private MenuPage? _page;
     private int _focus = -1;
-    private Button? _ringOn;
+    private Widget? _ringOn;
     private bool _ringWanted = true;
 
     /// <summary>The ring drawn round the focused button.</summary>
@@ -27,8 +31,8 @@ public sealed class MenuKeyboard : Script
 
     /// <summary>The page whose panel is on top, or null.</summary>
     public MenuPage? Page => _page;
-    /// <summary>The focused button of the top page, or null.</summary>
-    public Button? Focused => _page != null && _focus >= 0 ? _page[_focus] : null;
+    /// <summary>The focused button or slider of the top page, or null.</summary>
+    public Widget? Focused => _page != null && _focus >= 0 ? _page[_focus] : null;
 
     /// <summary>Adds a page; when several panels show, the one added first is on top.</summary>
     public MenuPage AddPage(MenuPage page)
@@ -47,11 +51,17 @@ public sealed class MenuKeyboard : Script
 
         int step = 0;
         bool tab = input.WasPressed(Key.Tab);
+        int sideways = input.WasPressed(Key.Right) || input.WasPressed(PadButton.DPadRight) ? 1
+            : input.WasPressed(Key.Left) || input.WasPressed(PadButton.DPadLeft) ? -1 : 0;
         if (tab) step = input.IsDown(Key.LeftShift) ? -1 : 1;
         else if (input.WasPressed(PadButton.RightShoulder)) step = 1;
         else if (input.WasPressed(PadButton.LeftShoulder)) step = -1;
-        else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DPadRight)) step = 1;
-        else if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DPadLeft)) step = -1;
+        else if (sideways != 0 && _ringWanted && _page![_focus] is Slider slider)
+        {
+            // Left and Right belong to the slider while it has the focus; Up, Down and Tab leave it.
+            slider.Value += sideways * SliderStep * (slider.Max - slider.Min);
+        }
+        else if (sideways != 0) step = sideways;
         else if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DPadDown)) step = _page!.Columns;
         else if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DPadUp)) step = -_page!.Columns;
 
@@ -69,7 +79,7 @@ public sealed class MenuKeyboard : Script
         if (input.WasPressed(Key.Enter) || input.WasPressed(PadButton.A))
         {
             _ringWanted = true;
-            _page![_focus].Press();
+            if (_page![_focus] is Button button) button.Press();
         }
         else if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
         {
@@ -122,8 +132,9 @@ public sealed class MenuKeyboard : Script
             ring.Pivot = b.Pivot;
             ring.Offset = b.Offset + MenuLook.FocusMargin * (2f * b.Pivot - Vector2.One);
             ring.Size = b.Size + new Vector2(2f * MenuLook.FocusMargin);
-            ring.Roundness = b.Roundness + MenuLook.FocusMargin;
-            ring.IsCircle = b.IsCircle;
+            var image = b as Image;
+            ring.Roundness = (image?.Roundness ?? b.Size.Y / 2f) + MenuLook.FocusMargin;
+            ring.IsCircle = image?.IsCircle ?? false;
             ring.Order = b.Order - 1;
         }
         focusRing.Object.SetActive(true);

@@ -21,9 +21,13 @@ internal static class MenuLook
     public static readonly Color4 Locked = new(0.09f, 0.1f, 0.13f, 0.93f);
     public static readonly Color4 Backdrop = new(0.04f, 0.05f, 0.08f, 0.95f);
     public static readonly Color4 Badge = new(0f, 0f, 0f, 0.35f);
+    /// <summary>Behind a line that must read over a bright street: the address, a feedback note.</summary>
+    public static readonly Color4 NoteBacking = new(0.02f, 0.03f, 0.05f, 0.82f);
 
     public const float ButtonRound = 14f;
     public const float PanelRound = 24f;
     /// <summary>How far the focus ring stands out round the focused button, in layout pixels.</summary>
     public const float FocusMargin = 6f;
+    /// <summary>The focus ring's line, in layout pixels.</summary>
+    public const float FocusWidth = 3f;
 }

@@ -3,15 +3,19 @@ using Kerbside.Platform.UI;
 
 namespace Kerbside.scenes.menu;
 
-/// <summary>One panel as the keyboard sees it: its buttons in reading order and the one Esc presses.</summary>
+/// <summary>
+/// One panel as the keyboard sees it: its buttons and sliders in reading order and the button Esc
+/// presses. Enter presses a focused button; Left and Right move a focused slider.
+/// </summary>
 public sealed class MenuPage
 {
-    private readonly Button[] _buttons;
+    private readonly Widget[] _buttons;
     private readonly SceneObject?[] _covers;
 
-    public MenuPage(SceneObject panel, Button[] buttons, Button? back, int columns = 1, int firstFocus = 0)
+    public MenuPage(SceneObject panel, Widget[] buttons, Button? back, int columns = 1, int firstFocus = 0)
     {
         if (buttons.Length == 0) throw new ArgumentException("A page needs at least one button.", nameof(buttons));
+        if (Array.Exists(buttons, b => b is not (Button or Slider))) throw new ArgumentException("Only buttons and sliders take the focus.", nameof(buttons));
         Panel = panel;
         _buttons = buttons;
         _covers = new SceneObject?[buttons.Length];
@@ -28,10 +32,10 @@ public sealed class MenuPage
     public int FirstFocus { get; }
     public int Count => _buttons.Length;
 
-    public Button this[int index] => _buttons[index];
+    public Widget this[int index] => _buttons[index];
 
     /// <summary>While <paramref name="cover"/> shows, the button is out of reach (a locked level).</summary>
-    public void Cover(Button button, SceneObject cover)
+    public void Cover(Widget button, SceneObject cover)
     {
         int i = Array.IndexOf(_buttons, button);
         if (i < 0) throw new ArgumentException("The button is not on this page.", nameof(button));
@@ -40,9 +44,10 @@ public sealed class MenuPage
 
     public bool CanFocus(int index)
     {
-        var b = _buttons[index];
+        var w = _buttons[index];
         var cover = _covers[index];
-        return b.IsActiveAndEnabled && b.Interactable && (cover == null || !cover.ActiveInHierarchy);
+        bool usable = w switch { Button b => b.Interactable, Slider s => s.Interactable, _ => false };
+        return w.IsActiveAndEnabled && usable && (cover == null || !cover.ActiveInHierarchy);
     }
 
     /// <summary>

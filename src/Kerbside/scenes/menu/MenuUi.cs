@@ -82,6 +82,18 @@ internal sealed class MenuUi
         return Place(Group(parent, name, active).AddComponent(new Image { Color = color, IconKind = icon }), offset, size);
     }
 
+    /// <summary>
+    /// A hidden feedback strip, dark behind light text so it reads over the city, and its script on
+    /// an object of its own that stays awake while the strip is hidden.
+    /// </summary>
+    public MenuNote Note(SceneObject parent, string name, Vector2 offset, Vector2 size)
+    {
+        var strip = Image(parent, name, offset, size, MenuLook.NoteBacking, active: false);
+        strip.Roundness = size.Y / 2f;
+        var text = Text(strip.Object, "text", "", Vector2.Zero, size - new Vector2(24, 4), 18f, MenuLook.Text);
+        return Group(parent, name + "Script").AddComponent(new MenuNote { text = text });
+    }
+
     /// <summary>The "Score" badge: a caption beside the number text that <c>MenuCtrl.ShowScore</c> writes.</summary>
     public Text ScoreBadge(SceneObject parent, string textName, Vector2 offset)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
@@ -46,6 +47,7 @@ internal static class PlayPanels
         m.levelSelectionScore = ui.ScoreBadge(p, "levelSelectionScore", new Vector2(260, -196));
 
         var grid = ui.Group(p, "levels");
+        var note = ui.Note(p, "lockedNote", new Vector2(0, 136), new Vector2(560, 32));
         var buttons = new Button[LevelCount + 1];
         s.levelbutton = new SceneObject[LevelCount];
         for (int n = 0; n < LevelCount; n++)
@@ -56,7 +58,7 @@ internal static class PlayPanels
             var button = ui.Button(grid, "Level" + number, number, at, new Vector2(116, 116), () => s.Levels(level));
             button.FontSize = 44f;
             buttons[n] = button;
-            s.levelbutton[n] = LockedFace(ui, button, n);
+            s.levelbutton[n] = LockedFace(ui, button, n, note);
         }
         var back = ui.Button(p, "LevelSelectionBackButton", "Back", new Vector2(0, 188), new Vector2(200, 50), m.LevelSelectionBackButton, icon: IconKind.ArrowLeft);
         buttons[LevelCount] = back;
@@ -67,13 +69,22 @@ internal static class PlayPanels
 
     /// <summary>
     /// The padlock face laid over a level button. It blocks touches while it shows, so a locked level
-    /// cannot be pressed; level 1 is always open, so its face starts hidden (it has no stored key).
+    /// cannot be pressed; a press on it says which route opens it instead. Level 1 is always open, so
+    /// its face starts hidden (it has no stored key).
     /// </summary>
-    private static SceneObject LockedFace(MenuUi ui, Button button, int index)
+    private static SceneObject LockedFace(MenuUi ui, Button button, int index, MenuNote note)
     {
         var face = ui.Group(button.Object, "levelbutton[" + index.ToString(CultureInfo.InvariantCulture) + "]", active: index > 0);
         var panel = face.AddComponent(new Panel { Color = MenuLook.Locked, Roundness = MenuLook.ButtonRound, IconKind = IconKind.Lock, IconColor = MenuLook.Muted });
         panel.Stretch();
+        string why = LockedLine(index);
+        var press = ui.Group(face, "why").AddComponent(new Button { Color = Color4.Clear, ShowShortcutHint = false });
+        press.Stretch();
+        press.AddListener(() => note.Show(why));
         return face;
     }
+
+    /// <summary>What a press on a locked route says: the route before it opens it.</summary>
+    public static string LockedLine(int index) =>
+        string.Create(CultureInfo.InvariantCulture, $"Route {index + 1} opens when you complete route {index}.");
 }

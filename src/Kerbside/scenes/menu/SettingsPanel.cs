@@ -21,14 +21,15 @@ internal static class SettingsPanel
         var master = VolumeRow(ui, p, "volumeslider", "Master volume", IconKind.Volume, -128f, 1f);
         b.Master.volumeslider = master;
         master.AddListener(_ => b.Master.ChangeVolume());
-        b.Music.musicSlider = VolumeRow(ui, p, "musicSlider", "Music", IconKind.MusicOn, -62f, 0.5f);
+        var music = b.Music.musicSlider = VolumeRow(ui, p, "musicSlider", "Music", IconKind.MusicOn, -62f, 0.5f);
 
         ui.Text(p, "controlsCaption", "Driving controls", new Vector2(0, 0), new Vector2(600, 30), 20f, MenuLook.Muted);
         var wheel = Choice(ui, p, "StreeingWheel", "Steering wheel", new Vector2(-140, 82), m.StreeingWheel, "streeingSelectedImg", out m.streeingSelectedImg);
         var arrows = Choice(ui, p, "ArrowsButtons", "Arrow buttons", new Vector2(140, 82), m.ArrowsButtons, "arrowSelectedImg", out m.arrowSelectedImg);
 
         var back = ui.Button(p, "SettingBackButton", "Back", new Vector2(0, 190), new Vector2(220, 54), m.SettingBackButton, icon: IconKind.ArrowLeft);
-        b.Keyboard.AddPage(new MenuPage(p, [wheel, arrows, back], back, columns: 2));
+        // One column: Up and Down walk the rows (the two choices share one), Left and Right move a slider.
+        b.Keyboard.AddPage(new MenuPage(p, [master, music, wheel, arrows, back], back, columns: 1));
     }
 
     private static Slider VolumeRow(MenuUi ui, SceneObject panel, string name, string label, IconKind icon, float y, float value)

@@ -85,7 +85,8 @@ public static class AutopilotWiring
         {
             if (script is not TrafficLight light || n >= plan.TrafficLights.Count) continue;
             var lightPlan = plan.TrafficLights[n++];
-            sense.Lights.Add(new LightStop(lightPlan.Lane.End, () => Shows(light), $"level light at {lightPlan.Junction.Name}"));
+            // It turns amber 2 s after the bus enters its approach: from this speed the bus can still stop in comfort then.
+            sense.Lights.Add(new LightStop(lightPlan.Lane.End, () => Shows(light), $"level light at {lightPlan.Junction.Name}") { ApproachSpeed = 7.5f, ApproachFrom = LevelDefaults.LightApproach + 15f });
         }
         return sense;
     }

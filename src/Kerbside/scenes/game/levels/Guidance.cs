@@ -4,136 +4,162 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.level;
+using Kerbside.scenes.city;
+using Kerbside.scenes.models;
 
 namespace Kerbside.scenes.game.levels;
 
 /// <summary>
-/// An arrow on the driving screen towards whichever guide marker the stops have switched on, with the
-/// place and its distance: "Stop: Market Square — 240 m". It reads the same marker objects the stop
-/// scripts switch, so it can never point anywhere the level has not opened. Hidden while the driving
-/// camera is off (stops and cut scenes).
+/// Turn-by-turn directions to whichever guide marker the stops have switched on: the banner names
+/// the next turn and how far along the way it is ("Turn left in 80 m onto Mill Lane"), then the
+/// stop on the last stretch ("Stop: Harbour Quay in 120 m"); a sign over the junction shows the
+/// turn until the bus is in it. It reads the same marker objects the stop scripts switch, so it can
+/// never lead anywhere the level has not opened. Hidden while the driving camera is off (stops and
+/// cut scenes). Each new instruction goes to the trace once, as the banner reads.
 /// </summary>
 public sealed class Guidance : Script
 {
     /// <summary>Distances are shown to the nearest ten metres; strings are made once per step and kept.</summary>
     private const int Step = 10, MaxSteps = 400;
+    /// <summary>From this far before a turn's stop line the banner says "now".</summary>
+    public const float NowDistance = 15f;
+    /// <summary>The sign goes once the bus is this near the stop line: it is in the turn.</summary>
+    public const float SignHides = 3f;
+    private const float SignHeight = 5.2f;
 
-    public List<(SceneObject Marker, string Label)> Guides { get; } = new();
+    public List<(SceneObject Marker, string Label, Navigator Way)> Guides { get; } = new();
     public SceneObject Bus { get; set; } = null!;
     public SceneObject Panel { get; set; } = null!;
     public Image Arrow { get; set; } = null!;
     public Text Label { get; set; } = null!;
+    public SceneObject Sign { get; set; } = null!;
+    public SceneObject SignLeft { get; set; } = null!;
+    public SceneObject SignRight { get; set; } = null!;
 
-    private readonly Dictionary<int, string[]> _texts = new();
-    private int _shownGuide = -1, _shownStep = -1;
+    private readonly Dictionary<(int Kind, string Name, int Step), string> _texts = new();
+    private int _shownGuide = -1, _shownFrom = -2, _shownOnto = -2, _shownStep = -1;
+    private bool _shownNow;
+    private LaneSegment? _signFrom, _signOnto;
 
-    /// <summary>The guide the arrow points at now, or -1.</summary>
+    /// <summary>The guide the banner leads to now, or -1.</summary>
     public int Current { get; private set; } = -1;
+    /// <summary>Metres along the way to the guide's marker.</summary>
     public float Distance { get; private set; }
+    /// <summary>Every instruction the banner has given, in order, as it read when first shown.</summary>
+    public List<string> Instructions { get; } = new();
+
+    public Navigator? Way => Current >= 0 ? Guides[Current].Way : null;
 
     public static Guidance Build(SceneObject parent, SceneObject bus)
     {
-        var panel = Ui.Panel(parent, "guidance", Ui.Top, new(0, 96), new(470, 50), active: false);
+        // Under the level title and clear of the row of buttons and the fuel gauge.
+        var panel = Ui.Panel(parent, "guidance", Ui.Top, new(0, 165), new(470, 50), active: false);
         panel.BlocksInput = false;
         var arrow = Ui.Image(panel.Object, "arrow", Ui.Left, new(30, 0), new(38, 38), UiTheme.Positive, IconKind.ArrowUp);
         arrow.IsCircle = true;
-        var label = Ui.Text(panel.Object, "text", "", Ui.Center, new(22, 0), new(400, 36), 24, bold: true);
+        var label = Ui.Text(panel.Object, "text", "", Ui.Center, new(22, 0), new(490, 36), 21, bold: true);
         label.Traced = false;
+        var sign = TurnSign.Create(parent.Scene, null, "guidanceSign");
+        sign.Root.SetActive(false);
         var g = parent.Scene.CreateObject("guidanceScript", parent);
-        return g.AddComponent(new Guidance { Bus = bus, Panel = panel.Object, Arrow = arrow, Label = label });
+        return g.AddComponent(new Guidance
+        {
+            Bus = bus, Panel = panel.Object, Arrow = arrow, Label = label,
+            Sign = sign.Root, SignLeft = sign.Left, SignRight = sign.Right,
+        });
     }
 
-    public int Add(SceneObject marker, string label)
+    public int Add(SceneObject marker, string label, Navigator way)
     {
-        Guides.Add((marker, label));
+        Guides.Add((marker, label, way));
         return Guides.Count - 1;
     }
 
     public override void LateUpdate()
     {
-        Current = -1;
+        int current = -1;
         for (int i = 0; i < Guides.Count; i++)
-            if (Guides[i].Marker.ActiveInHierarchy) { Current = i; break; }
+            if (Guides[i].Marker.ActiveInHierarchy) { current = i; break; }
         var driving = GameManager.instance?.vehicleCamera;
-        bool show = Current >= 0 && (driving == null || driving.ActiveInHierarchy);
+        bool show = current >= 0 && (driving == null || driving.ActiveInHierarchy);
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
-        if (!show) return;
-
-        var d = Guides[Current].Marker.Position - Bus.Position;
-        d.Y = 0f;
-        Distance = d.Length();
-        var f = Bus.Forward;
-        var right = Bus.Right;
-        // Clockwise on the screen is towards the bus's right.
-        Arrow.Rotation = MathF.Atan2(Vector3.Dot(d, right), Vector3.Dot(d, f)) * 180f / MathF.PI;
-        int step = Math.Min(MaxSteps, (int)MathF.Round(Distance / Step));
-        if (step == _shownStep && Current == _shownGuide) return;
-        _shownStep = step;
-        _shownGuide = Current;
-        Label.Value = TextFor(Current, step);
-    }
-
-    private string TextFor(int guide, int step)
-    {
-        if (!_texts.TryGetValue(guide, out var texts)) _texts[guide] = texts = new string[MaxSteps + 1];
-        return texts[step] ??= Guides[guide].Label + " \u2014 " + (step * Step).ToString(CultureInfo.InvariantCulture) + " m";
-    }
-}
-
-/// <summary>
-/// A small map in the corner of the driving screen, turned with the bus (its nose points up): the bus
-/// in the middle and a dot for each position indicator the stops have switched on.
-/// </summary>
-public sealed class Minimap : Script
-{
-    public const float Radius = 88f;
-    /// <summary>Metres of the city across the map's radius.</summary>
-    public float Range { get; set; } = 260f;
-    public SceneObject Bus { get; set; } = null!;
-    public SceneObject Panel { get; set; } = null!;
-    public List<(SceneObject Indicator, Image Dot)> Dots { get; } = new();
-
-    public static Minimap Build(SceneObject parent, SceneObject bus)
-    {
-        var panel = Ui.Panel(parent, "minimap", Ui.TopRight, new(-112, 222), new(Radius * 2, Radius * 2));
-        panel.IsCircle = true;
-        panel.BlocksInput = false;
-        panel.Color = new Color4(0.1f, 0.14f, 0.18f, 0.75f);
-        var me = Ui.Image(panel.Object, "bus", Ui.Center, Vector2.Zero, new(22, 22), UiTheme.Accent, IconKind.ArrowUp);
-        me.IsCircle = true;
-        Ui.Text(panel.Object, "north", "MAP", Ui.Top, new(0, 14), new(60, 18), 13, color: UiTheme.TextMuted);
-        var m = parent.Scene.CreateObject("minimapScript", parent);
-        return m.AddComponent(new Minimap { Bus = bus, Panel = panel.Object });
-    }
-
-    public void Add(SceneObject indicator, Color4 color)
-    {
-        var dot = Ui.Image(Panel, "dot" + Dots.Count, Ui.Center, Vector2.Zero, new(16, 16), color, active: false);
-        dot.IsCircle = true;
-        Dots.Add((indicator, dot));
-    }
-
-    public override void LateUpdate()
-    {
-        var driving = Kerbside.level.GameManager.instance?.vehicleCamera;
-        bool show = driving == null || driving.ActiveInHierarchy;
-        if (Panel.ActiveSelf != show) Panel.SetActive(show);
-        if (!show) return;
-        var f = Bus.Forward;
-        var right = Bus.Right;
-        float scale = Radius / Range;
-        for (int i = 0; i < Dots.Count; i++)
+        if (!show)
         {
-            var (indicator, dot) = Dots[i];
-            bool on = indicator.ActiveInHierarchy;
-            if (dot.Object.ActiveSelf != on) dot.Object.SetActive(on);
-            if (!on) continue;
-            var d = indicator.Position - Bus.Position;
-            var p = new Vector2(Vector3.Dot(d, right), -Vector3.Dot(d, f)) * scale;
-            // Beyond the map's edge a dot waits on the rim, in its direction.
-            float len = p.Length();
-            if (len > Radius - 10f) p *= (Radius - 10f) / len;
-            dot.Offset = p;
+            if (Sign.ActiveSelf) Sign.SetActive(false);
+            // The next time it shows, the bus may have been moved or parked: start the way afresh.
+            Current = -1;
+            return;
         }
+
+        var way = Guides[current].Way;
+        var f = Bus.Forward;
+        if (current != Current) way.Reset(Bus.Position, f);
+        else way.Update(Bus.Position, f, Time.DeltaTime);
+        Current = current;
+        Distance = way.Remaining;
+
+        var turn = way.Turn;
+        float toTurn = way.ToTurn;
+        bool now = turn != null && toTurn <= NowDistance;
+        int step = Math.Min(MaxSteps, (int)MathF.Round((turn != null ? toTurn : Distance) / Step));
+        if (turn is RouteTurn t) Arrow.Rotation = t.Kind == TurnKind.Left ? -90f : 90f;
+        else Arrow.Rotation = Distance < 60f ? Bearing(Guides[current].Marker.Position - Bus.Position) : 0f;
+        PlaceSign(turn, toTurn);
+
+        // An instruction is its turn (or the stop), whichever plan it comes from: a new plan that
+        // keeps the same next turn only changes the distance.
+        int from = turn?.From.Id ?? -1, onto = turn?.Onto.Id ?? -1;
+        bool fresh = current != _shownGuide || from != _shownFrom || onto != _shownOnto || now != _shownNow;
+        if (!fresh && (now || step == _shownStep)) return;
+        _shownGuide = current;
+        _shownFrom = from;
+        _shownOnto = onto;
+        _shownNow = now;
+        _shownStep = step;
+        Label.Value = turn is RouteTurn tt ? TurnText(tt, now ? -1 : step) : StopText(Guides[current].Label, step);
+        if (fresh)
+        {
+            Instructions.Add(Label.Value);
+            Engine.Trace.Note("guidance", "text", Label.Value);
+        }
+    }
+
+    /// <summary>Degrees clockwise on the screen from the bus's nose: towards its right.</summary>
+    private float Bearing(Vector3 d) => MathF.Atan2(Vector3.Dot(d, Bus.Right), Vector3.Dot(d, Bus.Forward)) * 180f / MathF.PI;
+
+    private void PlaceSign(RouteTurn? turn, float toTurn)
+    {
+        bool on = turn != null && toTurn > SignHides;
+        if (Sign.ActiveSelf != on) Sign.SetActive(on);
+        if (turn is not RouteTurn t || (t.From == _signFrom && t.Onto == _signOnto)) return;
+        _signFrom = t.From;
+        _signOnto = t.Onto;
+        var d = t.From.Direction;
+        Sign.Position = t.Junction.Position + Vector3.UnitY * SignHeight - d * 1.5f;
+        Sign.EulerAngles = new Vector3(0f, Sides.Heading(d), 0f);
+        bool left = t.Kind == TurnKind.Left;
+        if (SignLeft.ActiveSelf != left) SignLeft.SetActive(left);
+        if (SignRight.ActiveSelf == left) SignRight.SetActive(!left);
+    }
+
+    /// <summary>"Turn left in 80 m onto Mill Lane"; a step of -1 is "now".</summary>
+    public string TurnText(RouteTurn turn, int step)
+    {
+        var key = ((int)turn.Kind, turn.Street, step);
+        if (_texts.TryGetValue(key, out var s)) return s;
+        string way = turn.Kind == TurnKind.Left ? "left" : "right";
+        return _texts[key] = step < 0
+            ? $"Turn {way} now onto {turn.Street}"
+            : string.Create(CultureInfo.InvariantCulture, $"Turn {way} in {step * Step} m onto {turn.Street}");
+    }
+
+    /// <summary>"Stop: Harbour Quay in 120 m", and "ahead" over the last few metres.</summary>
+    public string StopText(string label, int step)
+    {
+        var key = (-1, label, step);
+        if (_texts.TryGetValue(key, out var s)) return s;
+        return _texts[key] = step * Step < NowDistance
+            ? label + " ahead"
+            : string.Create(CultureInfo.InvariantCulture, $"{label} in {step * Step} m");
     }
 }

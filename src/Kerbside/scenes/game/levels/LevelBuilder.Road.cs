@@ -32,8 +32,9 @@ internal sealed partial class LevelBuilder
             var c = _plan.Checkpoints[i];
             var parent = c.SwitchGroup >= 0 && switchGroups != null ? switchGroups[c.SwitchGroup] : Group(c.ActiveFrom);
             // The gate's root is what the bus destroys; its third child marks where the effect appears.
-            var gate = CheckpointGate.Create(_scene, parent, "checkpoint" + i, MathF.Max(CheckpointGate.DefaultWidth, c.Volume.Size.X + 1f));
-            gate.Position = c.Gate.Position;
+            // The posts stand just over the centre line and at the kerb: the gate spans the bus's side of the road.
+            var gate = CheckpointGate.Create(_scene, parent, "checkpoint" + i, c.Volume.Size.X + 0.6f);
+            gate.Position = c.Volume.Center with { Y = 0f };
             gate.EulerAngles = c.Gate.Euler;
             gate.Children[2].Position = c.EffectPoint;
             Zones.AddBox(gate, c.Volume, isTrigger: true);
@@ -93,45 +94,43 @@ internal sealed partial class LevelBuilder
     {
         var parent = Group(l.ActiveFrom);
         var approach = Zones.Trigger(_scene, parent, "trafficLight" + i, l.Approach);
-        var near = Head(approach, "nearHead", l.NearHead);
-        var far = Head(approach, "farHead", l.FarHead);
+        var follow = Zones.Trigger(_scene, parent, "follow" + i, l.Follow, "Follow", active: false);
+        var broke = Zones.Trigger(_scene, parent, "broke" + i, l.Broke, "Broke", active: true);
+        var near = Head(approach, "nearHead", l.NearHead, follow);
+        var far = Head(approach, "farHead", l.FarHead, follow);
         var script = approach.AddComponent(new TrafficLight
         {
             trafficLight = [near[0], near[1], near[2], far[0], far[1], far[2]],
             instructionpanel = _ctx.Hud.InstructionPanel,
             ruleBrokeImg = _ctx.Hud.RuleBrokeImg,
             ruleFollowImg = _ctx.Hud.RuleFollowImg,
-            Trigger =
-            [
-                Zones.Trigger(_scene, parent, "follow" + i, l.Judging, "Follow", active: false),
-                Zones.Trigger(_scene, parent, "broke" + i, l.Judging, "Broke", active: true),
-            ],
+            Trigger = [follow, broke],
         });
+        approach.AddComponent(new LightRearm { volume = approach.GetComponent<BoxCollider>()!, followZone = follow });
         Built.Scripts.Add(script);
     }
 
     /// <remarks>
-    /// The light's cycle keeps two of each head's three elements on and moves the one that is off:
-    /// element 2 (at rest and from 7 s), element 0 (2 s to 5 s), element 1 (5 s to 7 s). So the elements
-    /// are shades over the lit lenses, and the lamp under the one that is off is the one that shines:
-    /// 2 over green, 0 over amber, 1 over red. The driver sees green, amber for 3 s, red for 2 s while
-    /// the bus is judged at its end, then green again to go.
+    /// The cycle keeps two of each head's three elements on and moves the one that is off: element 2
+    /// (at rest and from 7 s), element 0 (2 s to 5 s), element 1 (5 s to 7 s). The elements here are the
+    /// head's switches, not its lenses: <see cref="SignalFace"/> lights the lenses from element 1 and the
+    /// "Follow" zone, so the lamp never shows go while crossing the line would count as driving through.
     /// </remarks>
-    private SceneObject[] Head(SceneObject parent, string name, Pose pose)
+    private SceneObject[] Head(SceneObject parent, string name, Pose pose, SceneObject follow)
     {
         var head = TrafficLightHead.Create(_scene, parent, name);
         head.Root.Position = pose.Position;
         head.Root.EulerAngles = pose.Euler;
-        var amber = Shade(head.Root, "shadeAmber", 1, TrafficLightHead.AmberColor, true);
-        var red = Shade(head.Root, "shadeRed", 0, TrafficLightHead.RedColor, true);
-        var green = Shade(head.Root, "shadeGreen", 2, TrafficLightHead.GreenColor, false);
-        return [amber, red, green];
+        var e0 = Element(head.Root, "element0", true);
+        var e1 = Element(head.Root, "element1", true);
+        var e2 = Element(head.Root, "element2", false);
+        head.Root.AddComponent(new SignalFace { checkElement = e1, followZone = follow, red = head.Red, amber = head.Amber, green = head.Green });
+        return [e0, e1, e2];
     }
 
-    private SceneObject Shade(SceneObject head, string name, int lamp, Color4 color, bool active)
+    private SceneObject Element(SceneObject head, string name, bool active)
     {
-        var o = ModelParts.Child(_scene, head, name, TrafficLightHead.LampPosition(lamp) + new Vector3(0f, 0f, 0.02f));
-        o.Draw(Lamp.LitLens(new Color4(color.R * 0.16f, color.G * 0.16f, color.B * 0.16f), 0.235f), ModelMaterials.Opaque);
+        var o = _scene.CreateObject(name, head);
         o.SetActive(active);
         return o;
     }

@@ -42,11 +42,11 @@ internal sealed partial class LevelBuilder
             if (i == stops.Count - 1 && fuel != null)
             {
                 guides.Add(Guide("parkingPoint_fuel", fuel.Marker, false, "Fuel station", FuelStationBeacon));
-                dots.Add(Indicator("position_fuel", fuel.Marker.Position, false, FuelDot));
+                dots.Add(Indicator("position_fuel", fuel.Marker.Position, false, FuelDot, guides[^1]));
             }
             bool last = s.Role == StopRole.Destination;
             guides.Add(Guide("parkingPoint_" + s.Name, s.Marker, i == 0, (last ? "Drop-off: " : "Stop: ") + s.Name, last ? DropBeacon : null));
-            dots.Add(Indicator("position_" + s.Name, s.Marker.Position, i == 0, last ? DropDot : StopDot));
+            dots.Add(Indicator("position_" + s.Name, s.Marker.Position, i == 0, last ? DropDot : StopDot, guides[^1]));
         }
 
         // The stops' own objects, with the camera-side markers.

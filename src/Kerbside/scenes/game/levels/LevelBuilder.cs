@@ -91,16 +91,29 @@ internal sealed partial class LevelBuilder
         g.Position = pose.Position + Vector3.UnitY * 0.012f;
         g.EulerAngles = pose.Euler;
         g.SetActive(active);
-        _ctx.Hud.Guidance.Add(g, label);
+        _ctx.Hud.Guidance.Add(g, label, Way(Built.Guides.Count));
         Built.Guides.Add(g);
         return g;
     }
 
-    /// <summary>A position indicator: a dot on the minimap while it is on.</summary>
-    private SceneObject Indicator(string name, Vector3 at, bool active, Color4 color)
+    /// <summary>
+    /// The guidance's way along leg <paramref name="leg"/>: guides open in the order of the legs that
+    /// lead to them, so a level's k-th guide marker ends its k-th leg.
+    /// </summary>
+    private Navigator Way(int leg)
+    {
+        var route = _plan.Legs[leg].Route;
+        var checkpoints = new List<float>();
+        foreach (var c in _plan.Checkpoints)
+            if (c.Leg == leg) checkpoints.Add(route.Project(c.Gate.Position).Along);
+        return new Navigator(_ctx.Map.Lanes, new GuideRoute(route.Points, _ctx.Map.Lanes), checkpoints);
+    }
+
+    /// <summary>A position indicator: a dot on the minimap while it is on and its stop is still to be served.</summary>
+    private SceneObject Indicator(string name, Vector3 at, bool active, Color4 color, SceneObject guide)
     {
         var o = Zones.At(_scene, _markers, name, at, active);
-        _ctx.Hud.Minimap.Add(o, color);
+        _ctx.Hud.Minimap.Add(o, color, guide);
         Built.Indicators.Add(o);
         return o;
     }

@@ -20,6 +20,7 @@ public sealed class LevelContent
     public static LevelContent Build(Scene scene, GameManager gm, BusAssembly bus, SceneObject hudRoot, CityMap map, IReadOnlyList<LevelPlan> plans)
     {
         var hud = LevelHud.Build(scene, hudRoot, bus.Player);
+        hud.Minimap.AddStreets(map.Grid);
         hud.DropButton.cutscene = new SceneObject[9];
         var ctx = new LevelContext(gm, bus, hud, map);
 

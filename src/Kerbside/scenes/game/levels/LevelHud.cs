@@ -24,6 +24,12 @@ public sealed class LevelHud
     public DoorPickOpenButton PickButton = null!;
     public DoorDropOpenButton DropButton = null!;
 
+    /// <summary>
+    /// The traffic-light messages' centre, from the top: under the level title (112) and the guidance
+    /// banner (165), above the captions.
+    /// </summary>
+    private const float MessageRow = 235;
+
     public static LevelHud Build(Scene scene, SceneObject hudRoot, Player bus)
     {
         var h = new LevelHud { Root = Ui.Canvas(scene, "levelScreens", sortOrder: 2, parent: hudRoot) };
@@ -44,7 +50,7 @@ public sealed class LevelHud
             Ui.Button(r, "legageCloseBtn", "CLOSE LUGGAGE", Ui.Right, new(-170, 40), new(260, 80), bus.legageClose, Key.F, IconKind.Lock, UiTheme.Warning, active: false).Object,
         ];
 
-        var panel = Ui.Panel(r, "instructionpanel", Ui.Top, new(0, 150), new(460, 64), active: false);
+        var panel = Ui.Panel(r, "instructionpanel", Ui.Top, new(0, MessageRow), new(460, 64), active: false);
         panel.BlocksInput = false;
         Ui.Image(panel.Object, "lamp", Ui.Left, new(36, 0), new(34, 34), TrafficLightHeadColors.Red).IsCircle = true;
         Ui.Text(panel.Object, "text", "Stop at the red light", Ui.Center, new(20, 0), new(380, 40), 28, bold: true);
@@ -54,12 +60,13 @@ public sealed class LevelHud
 
         h.Guidance = Guidance.Build(r, bus.Object);
         h.Minimap = Minimap.Build(r, bus.Object);
+        h.Minimap.Guidance = h.Guidance;
         return h;
     }
 
     private static SceneObject Banner(SceneObject parent, string name, string text, Color4 color, IconKind icon)
     {
-        var p = Ui.Panel(parent, name, Ui.Top, new(0, 150), new(560, 70), active: false);
+        var p = Ui.Panel(parent, name, Ui.Top, new(0, MessageRow), new(560, 70), active: false);
         p.BlocksInput = false;
         p.Color = new Color4(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f, 0.9f);
         Ui.Image(p.Object, "icon", Ui.Left, new(40, 0), new(40, 40), color, icon).IsCircle = true;

@@ -143,6 +143,13 @@ public sealed class JunctionKeeper : Script
         }
     }
 
+    /// <summary>Whether a car the bus holds stands inside the junction with this index among the kept ones.</summary>
+    public bool HoldsForBus(int junction)
+    {
+        for (int h = 0; h < _held.Count; h++) if (_held[h].Junction == junction) return true;
+        return false;
+    }
+
     /// <summary>A car the bus holds in the junction stands near the lanes of the movement.</summary>
     private bool HeldInTheWay(PopulationWorld world, int j, int movement)
     {

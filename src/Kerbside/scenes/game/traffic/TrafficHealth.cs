@@ -9,7 +9,7 @@ namespace Kerbside.scenes.game.traffic;
 /// flows: agents put into play, the longest any of them stood without a good reason, agents that did
 /// not reach their next lane or path in time, and cars that ran into each other.
 /// <para>Good reasons to stand: frozen by the bus (or braking for it), a red or amber light at a lit
-/// junction, or a queue that ends in one of those. Waiting for a junction's keeper, for another car
+/// junction, an unlit junction kept closed round a car the bus holds in it, or a queue that ends in one of those. Waiting for a junction's keeper, for another car
 /// or for a walker is not excused: those waits must end by themselves.</para>
 /// </summary>
 public sealed class TrafficHealth
@@ -17,7 +17,10 @@ public sealed class TrafficHealth
     /// <summary>An agent that stays longer than this on one lane or path, unexcused, counts as locked.</summary>
     public float LockLimit { get; set; } = 120f;
     /// <summary>Two car bodies sunk into each other deeper than this have collided, metres.</summary>
-    public const float CollisionDepth = 0.05f;
+    /// <remarks>As the population's own soak tests count it: less is the contact of bodies at rest against each other.</remarks>
+    public const float CollisionDepth = 0.1f;
+    /// <summary>A walker this near the bus, metres, may stand for it (the bus on its pavement or its crossing).</summary>
+    public const float NearBus = 12f;
 
     private readonly PopulationSpawner _cars, _people;
     private readonly List<AgentTrack> _carTracks = new(), _walkerTracks = new();
@@ -26,7 +29,14 @@ public sealed class TrafficHealth
     private readonly List<BoxCollider> _boxes = new();
     private int _frame;
 
-    public TrafficHealth(TrafficAssembly traffic) : this(traffic.Cars, traffic.People) { }
+    private readonly JunctionKeeper? _keeper;
+    private readonly CityTraffic? _city;
+
+    public TrafficHealth(TrafficAssembly traffic) : this(traffic.Cars, traffic.People)
+    {
+        _keeper = traffic.Keeper;
+        _city = traffic.Keeper.City;
+    }
 
     public TrafficHealth(PopulationSpawner cars, PopulationSpawner people)
     {
@@ -44,6 +54,8 @@ public sealed class TrafficHealth
     public int LockedCars { get; private set; }
     public int LockedWalkers { get; private set; }
     public int Collisions { get; private set; }
+    /// <summary>Cars pushed into each other by the bus (the game drives it into a stop regardless): not a fault of the traffic.</summary>
+    public int BusPushes { get; private set; }
     public double Seconds { get; private set; }
     /// <summary>Where and why the longest unexcused stand happened.</summary>
     public string WorstStand { get; private set; } = "";
@@ -115,7 +127,7 @@ public sealed class TrafficHealth
     private enum Why { None, Bus, Light }
 
     /// <summary>Why a car may stand: the bus, a lit junction's red, or the end of a queue held by one of those.</summary>
-    private static Why Excuse(TrafficDriver car)
+    private Why Excuse(TrafficDriver car)
     {
         for (int hop = 0; hop < 12 && car != null; hop++)
         {
@@ -125,7 +137,7 @@ public sealed class TrafficHealth
                 case Obstacle.Player:
                     return Why.Bus;
                 case Obstacle.StopLine:
-                    return AtLitSignal(car) ? Why.Light : Why.None;
+                    return AtLitSignal(car) ? Why.Light : KeptForBus(car) ? Why.Bus : Why.None;
                 case Obstacle.Car:
                 case Obstacle.CrossTraffic:
                     car = car.Leader!;
@@ -135,6 +147,14 @@ public sealed class TrafficHealth
             }
         }
         return Why.None;
+    }
+
+    /// <summary>Held at an unlit junction that a car the bus holds stands in.</summary>
+    private bool KeptForBus(TrafficDriver car)
+    {
+        if (_keeper == null || _city == null) return false;
+        int kept = _city.Role(car.Lane).Kept;
+        return kept >= 0 && _keeper.HoldsForBus(kept);
     }
 
     private static bool AtLitSignal(TrafficDriver car)
@@ -165,7 +185,7 @@ public sealed class TrafficHealth
         t.Last = p;
         if (w.Path != t.Where) { t.Where = w.Path; t.OnWhere = 0f; t.Locked = false; }
         bool still = moved < 0.1f * dt;
-        if (still && WaitsForLight(w)) { t.Still = 0f; return; }
+        if (still && (WaitsForLight(w) || BusNear(w))) { t.Still = 0f; return; }
         t.Still = still ? t.Still + dt : 0f;
         t.OnWhere += dt;
         if (t.Still > LongestWalkerStand)
@@ -179,6 +199,14 @@ public sealed class TrafficHealth
             LockedWalkers++;
             if (FirstLock.Length == 0) FirstLock = $"walker at ({p.X:F0}, {p.Z:F0}) path {w.Path} before {w.NextPath} at {Seconds:F0} s";
         }
+    }
+
+    private static bool BusNear(PathWalker w)
+    {
+        var player = w.World?.Player;
+        if (player == null || !player.ActiveInHierarchy) return false;
+        var d = player.Position - w.Object.Position;
+        return d.X * d.X + d.Z * d.Z < NearBus * NearBus;
     }
 
     /// <summary>At the kerb of a crossing whose lit lights do not show red to the traffic yet.</summary>
@@ -217,6 +245,7 @@ public sealed class TrafficHealth
                 if (!Obb.Intersect(in wa, in wb, out _, out float depth) || depth < CollisionDepth) continue;
                 _touchingNow.Add((a, b));
                 if (_touching.Contains((a, b))) continue;
+                if (TouchesBus(a) || TouchesBus(b)) { BusPushes++; continue; }
                 Collisions++;
                 if (FirstCollision.Length == 0)
                     FirstCollision = $"cars on lanes {a.Lane} and {b.Lane} at ({wa.Center.X:F0}, {wa.Center.Z:F0}) braking for {a.Blocker} and {b.Blocker}, {depth:F2} m deep at {Seconds:F0} s";
@@ -224,6 +253,25 @@ public sealed class TrafficHealth
         }
         _touching.Clear();
         foreach (var pair in _touchingNow) _touching.Add(pair);
+    }
+
+    private bool TouchesBus(TrafficDriver car)
+    {
+        var player = car.World?.Player;
+        if (player == null || !player.ActiveInHierarchy) return false;
+        var body = Body(car);
+        if (body == null) return false;
+        _boxes.Clear();
+        player.GetComponentsInChildren(_boxes);
+        var own = body.WorldBox;
+        own.Half += new Vector3(0.3f, 0.3f, 0.3f);
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            if (_boxes[i].IsTrigger) continue;
+            var w = _boxes[i].WorldBox;
+            if (Obb.Intersect(in own, in w, out _, out _)) return true;
+        }
+        return false;
     }
 
     private BoxCollider? Body(TrafficDriver car)
@@ -239,7 +287,7 @@ public sealed class TrafficHealth
     /// <summary>The figures on one line.</summary>
     public string Summary() =>
         $"{Seconds / 60:F0} min: cars placed {CarsPlaced}, walkers placed {WalkersPlaced}, longest stand car {LongestCarStand:F0} s walker {LongestWalkerStand:F0} s, " +
-        $"longest bus hold {LongestBusHold:F0} s, locked cars {LockedCars} walkers {LockedWalkers}, collisions {Collisions}" +
+        $"longest bus hold {LongestBusHold:F0} s, locked cars {LockedCars} walkers {LockedWalkers}, collisions {Collisions} (and {BusPushes} pushed by the bus)" +
         (WorstStand.Length > 0 ? $"; worst stand: {WorstStand}" : "") +
         (FirstLock.Length > 0 ? $"; first lock: {FirstLock}" : "") +
         (FirstCollision.Length > 0 ? $"; first collision: {FirstCollision}" : "");

@@ -60,22 +60,24 @@ public static class TrafficHealthRun
     /// Level <paramref name="level"/> played by the autopilot in traffic until the level-complete panel
     /// or <paramref name="maxSeconds"/>; <paramref name="finished"/> is the game time it took, or null.
     /// </summary>
-    public static TrafficHealth WithBus(int level, int seed, float maxSeconds, out double? finished, out string? stuck)
+    public static TrafficHealth WithBus(int level, int seed, float maxSeconds, out double? finished, out string? stuck, float frameTime = FrameTime, Action<Engine>? probe = null, Func<Engine, bool>? until = null)
     {
         GameSession.ForgetInstances();
         var options = new GameOptions { Headless = true, Autoplay = true, Level = level, Seed = seed };
         GameSession.Reset(options);
         using var engine = GameRunner.CreateEngine(options);
         GameRunner.Start(engine, options);
-        var host = new HeadlessHost(engine, FrameTime);
+        var host = new HeadlessHost(engine, frameTime);
         host.Step();
         var health = new TrafficHealth(GamePlayScene.Traffic ?? throw new InvalidOperationException("The level scene has no traffic."));
-        int frames = (int)(maxSeconds / FrameTime);
+        int frames = (int)(maxSeconds / frameTime);
         for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
             host.Step();
-            health.Observe(FrameTime);
+            health.Observe(frameTime);
+            if (until != null && until(engine)) break;
         }
+        probe?.Invoke(engine);
         finished = GameSession.LevelsCompleted > 0 ? engine.Scene?.Time : null;
         stuck = bus.Player.instance?.Object.GetComponent<autopilot.Autopilot>()?.StuckReport;
         GameSession.ForgetInstances();
