@@ -106,24 +106,41 @@ public sealed class ContactLog : Script
     {
         if (Map == null || _wheels.Count == 0) return;
         bool on = false;
-        string? where = null;
+        BlockPlan? where = null;
+        var at = System.Numerics.Vector3.Zero;
         for (int i = 0; i < _wheels.Count && !on; i++)
         {
-            var p = _wheels[i].Object.Position;
-            var blocks = Map.Blocks;
-            for (int b = 0; b < blocks.Count; b++)
-            {
-                var block = blocks[b];
-                if (block.Kind == BlockKind.Fuel || !block.Bounds.Contains(p)) continue;
-                on = true;
-                where = block.Name;
-                break;
-            }
+            at = _wheels[i].Object.Position;
+            where = PavementAt(Map, at);
+            on = where != null;
         }
         double now = Scene.Time;
-        if (on && !_onPavement && now - _offPavementSince >= KerbRepeat && Counting) Count(ContactKind.Kerb, "pavement of " + where);
+        if (on && !_onPavement && now - _offPavementSince >= KerbRepeat && Counting)
+            Count(ContactKind.Kerb, $"pavement of {where!.Name} {(AtCorner(where.Bounds, at) ? "at a corner" : "along a side")} ({at.X:F1}, {at.Z:F1})");
         if (!on && _onPavement) _offPavementSince = now;
         _onPavement = on;
+    }
+
+    /// <summary>The block whose pavement (rounded at its corners) <paramref name="p"/> stands on; none on the road and in the fuel station's yard.</summary>
+    public static BlockPlan? PavementAt(CityMap map, System.Numerics.Vector3 p)
+    {
+        float radius = map.Grid.CornerRadius;
+        var blocks = map.Blocks;
+        for (int b = 0; b < blocks.Count; b++)
+        {
+            var block = blocks[b];
+            if (block.Kind != BlockKind.Fuel && CityGrid.InRoundedRect(block.Bounds, radius, p.X, p.Z)) return block;
+        }
+        return null;
+    }
+
+    /// <summary>Within a few metres of two of its sides: where a turn cuts across.</summary>
+    private static bool AtCorner(CityRect r, System.Numerics.Vector3 p)
+    {
+        const float reach = 5f;
+        bool nearX = p.X - r.MinX < reach || r.MaxX - p.X < reach;
+        bool nearZ = p.Z - r.MinZ < reach || r.MaxZ - p.Z < reach;
+        return nearX && nearZ;
     }
 
     private void Note(ContactKind kind, Collider what)

@@ -51,6 +51,28 @@ public class ContactLogTests
         Assert.All(crowns, c => Assert.Null(ContactLog.Classify(c)));
     }
 
+    // Offsets from a block's (MinX, MinZ) corner, in metres, and whether a wheel there is up on its pavement.
+    [Theory]
+    [InlineData(0.3f, 10f, true)]     // just inside the kerb along a side
+    [InlineData(-0.3f, 10f, false)]   // just outside it, on the road
+    [InlineData(0.3f, 0.3f, false)]   // where the rounded corner leaves the road to the traffic
+    [InlineData(3f, 3f, true)]        // inside the corner's curve
+    public void A_wheel_is_on_a_pavement_inside_its_block_with_the_corners_rounded_off(float dx, float dz, bool on)
+    {
+        var map = GameWorld.Map;
+        Assert.True(map.Grid.CornerRadius > 1f, "the city's corners are not rounded");
+        var block = map.Blocks.First(b => b.Kind != BlockKind.Fuel && b.Column > 0 && b.Row > 0);
+        var p = new Vector3(block.Bounds.MinX + dx, 0f, block.Bounds.MinZ + dz);
+        Assert.Equal(on ? block : null, ContactLog.PavementAt(map, p));
+    }
+
+    [Fact]
+    public void The_fuel_stations_yard_is_no_pavement()
+    {
+        var fuel = GameWorld.Map.Blocks.First(b => b.Kind == BlockKind.Fuel);
+        Assert.Null(ContactLog.PavementAt(GameWorld.Map, fuel.Bounds.Center));
+    }
+
     [Fact]
     public void A_bus_that_runs_into_a_building_and_stays_against_it_counts_one_building_contact()
     {
