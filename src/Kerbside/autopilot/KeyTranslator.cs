@@ -36,11 +36,23 @@ public sealed class KeyTranslator
     /// <summary>Slower than this, m/s, the brake key is not held without reverse being wanted: held at a stand it selects reverse.</summary>
     public float StandstillSpeed { get; set; } = Pedals.CreepSpeed;
 
+    /// <summary>
+    /// How strongly the steer the wheel has fallen short of (or gone past) lately moves the point it
+    /// is steered to, per second: a held key turns in more slowly than a let-go wheel comes back, so
+    /// tapping alone would leave it short on average.
+    /// </summary>
+    public float SteerMemory { get; set; } = 3f;
+    /// <summary>The most that memory may hold, lock-seconds.</summary>
+    public float SteerMemoryLimit { get; set; } = 0.02f;
+
+    private float _steerDebt;
+
     public PedalPulse Gas { get; } = new();
     public PedalPulse Brake { get; } = new();
 
     public void Reset()
     {
+        _steerDebt = 0f;
         Gas.Reset();
         Brake.Reset();
     }
@@ -51,7 +63,9 @@ public sealed class KeyTranslator
     /// <param name="inReverse">whether the reverse gear is in</param>
     public DriveKeys Step(in VehicleInput wish, float steering, float steeringRate, float speed, bool inReverse, float dt)
     {
-        var keys = Steer(wish.Steer, steering, steeringRate);
+        float wanted = Math.Clamp(wish.Steer, -1f, 1f);
+        _steerDebt = Math.Clamp(_steerDebt + (wanted - steering) * dt, -SteerMemoryLimit, SteerMemoryLimit);
+        var keys = Steer(wanted, wanted + SteerMemory * _steerDebt, steering, steeringRate);
         bool gas, brake;
         if (wish.Reverse)
         {
@@ -83,11 +97,11 @@ public sealed class KeyTranslator
         return keys;
     }
 
-    private DriveKeys Steer(float wanted, float steering, float rate)
+    private DriveKeys Steer(float wanted, float aim, float steering, float rate)
     {
-        wanted = Math.Clamp(wanted, -1f, 1f);
         if (wanted >= FullSteer) return DriveKeys.Right;
         if (wanted <= -FullSteer) return DriveKeys.Left;
+        wanted = Math.Clamp(aim, -1f, 1f);
         float ahead = steering + rate * Anticipation;
         float error = wanted - ahead;
         if (MathF.Abs(error) <= SteerDeadband) return DriveKeys.None;
