@@ -18,7 +18,7 @@ public sealed class MinimapWindowTests
         try
         {
             // The map's centre and radius on a 1280x720 window: 720 rows are the layout's own.
-            float cx = 1280 - 112, cy = 222, r = Minimap.Radius - 6;
+            float cx = 1280 + Minimap.Centre.X, cy = Minimap.Centre.Y, r = Minimap.Radius - 6;
             int street = 0, way = 0;
             for (int y = (int)(cy - r); y <= cy + r; y++)
             for (int x = (int)(cx - r); x <= cx + r; x++)

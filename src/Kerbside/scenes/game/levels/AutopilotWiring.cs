@@ -85,19 +85,18 @@ public static class AutopilotWiring
         {
             if (script is not TrafficLight light || n >= plan.TrafficLights.Count) continue;
             var lightPlan = plan.TrafficLights[n++];
-            // It turns amber 2 s after the bus enters its approach: from this speed the bus can still stop in comfort then.
-            sense.Lights.Add(new LightStop(lightPlan.Lane.End, () => Shows(light), $"level light at {lightPlan.Junction.Name}") { ApproachSpeed = 7.5f, ApproachFrom = LevelDefaults.LightApproach + 15f });
+            // Its lamp shows red from the approach until the bus has stood at the line, so the driver
+            // rolls up to the line and waits there, as a person would.
+            sense.Lights.Add(new LightStop(lightPlan.Lane.End, () => Shows(light), $"level light at {lightPlan.Junction.Name}"));
         }
         return sense;
     }
 
-    /// <summary>The lamp that shines: the one whose shade is off (the near head's amber, red and green shades).</summary>
+    /// <summary>What the near head's lenses show: the driver obeys the lamp, not the cycle's switches behind it.</summary>
     private static SignalState Shows(TrafficLight light)
     {
         if (!light.Object.ActiveInHierarchy) return SignalState.Green;
-        var l = light.trafficLight;
-        if (!l[0].ActiveSelf) return SignalState.Amber;
-        if (!l[1].ActiveSelf) return SignalState.Red;
-        return SignalState.Green;
+        var face = light.trafficLight[0].Parent?.GetComponent<SignalFace>();
+        return face?.Lit ?? SignalState.Green;
     }
 }

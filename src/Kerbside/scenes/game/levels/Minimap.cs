@@ -15,6 +15,8 @@ namespace Kerbside.scenes.game.levels;
 public sealed class Minimap : Script
 {
     public const float Radius = 88f;
+    /// <summary>The map's centre from the screen's top-right corner, in layout pixels.</summary>
+    public static readonly Vector2 Centre = new(-112, 222);
     private const float Rim = Radius - 10f;
     /// <summary>Metres of the city across the map's radius.</summary>
     public float Range { get; set; } = 260f;
@@ -29,7 +31,7 @@ public sealed class Minimap : Script
 
     public static Minimap Build(SceneObject parent, SceneObject bus)
     {
-        var panel = Ui.Panel(parent, "minimap", Ui.TopRight, new(-112, 222), new(Radius * 2, Radius * 2));
+        var panel = Ui.Panel(parent, "minimap", Ui.TopRight, Centre, new(Radius * 2, Radius * 2));
         panel.IsCircle = true;
         panel.BlocksInput = false;
         panel.Color = new Color4(0.1f, 0.14f, 0.18f, 0.75f);
