@@ -29,7 +29,17 @@ public static class AutopilotWiring
         foreach (var s in plan.Stops) stops.Add(s.Marker.Position);
         if (plan.Fuel != null) stops.Add(plan.Fuel.Marker.Position);
         if (traffic != null) pilot.Traffic = Sense(traffic, plan, content.Levels[k], map);
-        pilot.Drive(plan.Route.Points, stops, $"level {plan.Number}");
+        bool keys = GameSession.Options.Keys;
+        pilot.Drive(keys ? KeyRoute(plan) : plan.Route.Points, stops, $"level {plan.Number}");
+        var contacts = bus.Root.AddComponent(new ContactLog { Map = map, CountWhileActive = gm.vehicleCanvas, Vehicle = bus.Vehicle });
+        contacts.Over = () => gm.levelCompletePanle.ActiveInHierarchy;
+        contacts.Finished = line => Console.WriteLine($"level {plan.Number} {line}");
+        if (keys)
+        {
+            var driver = bus.Root.AddComponent(new KeyDriver());
+            pilot.Output = driver;
+            pilot.Buttons.PressWith = driver.Press;
+        }
 
         pilot.PressWhenShown(gm.startEngineBtn, "start engine");
         pilot.PressWhenShown(gm.setBeldBtn, "seat belt");
@@ -45,11 +55,15 @@ public static class AutopilotWiring
         pilot.Stuck = line =>
         {
             Console.Error.WriteLine("autopilot stuck: " + line);
+            contacts.Finish();
             GameSession.ExitCode = 1;
             if (GameSession.Options.Headless) pilot.Engine.Device.Quit();
         };
         return pilot;
     }
+
+    /// <summary>The way the key driver follows: for now the level's own route, as the autopilot's.</summary>
+    private static IReadOnlyList<Vector3> KeyRoute(LevelPlan plan) => plan.Route.Points;
 
     /// <summary>The traffic the autopilot watches: the cars and people, and every light on the level's route.</summary>
     private static TrafficSense Sense(TrafficAssembly traffic, LevelPlan plan, BuiltLevel built, CityMap map)
