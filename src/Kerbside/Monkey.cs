@@ -22,18 +22,21 @@ public sealed class Monkey
 {
     private const int Levels = 10;
 
-    private readonly Engine _engine;
-    private readonly HeadlessHost _host;
+    private readonly Func<Engine> _start;
+    private Engine _engine;
+    private HeadlessHost _host;
     private readonly Random _random;
     private readonly string _data;
     private readonly bool[] _unlocked = new bool[Levels + 1];
     private int _bestScore;
     private readonly LastLine _lines = new();
 
-    public Monkey(Engine engine, string dataDirectory, int seed)
+    /// <param name="start">Starts the game afresh on the data folder, as a new process would; called at the start and after every quit.</param>
+    public Monkey(Func<Engine> start, string dataDirectory, int seed)
     {
-        _engine = engine;
-        _host = new HeadlessHost(engine);
+        _start = start;
+        _engine = start();
+        _host = new HeadlessHost(_engine);
         _random = new Random(seed);
         _data = dataDirectory;
     }
@@ -58,17 +61,26 @@ public sealed class Monkey
         var run = options with { Headless = true, DataDir = options.DataDir ?? temp, Autoplay = false, Level = null };
         try
         {
-            GameSession.Reset(run);
-            using var engine = GameRunner.CreateEngine(run);
-            GameRunner.Start(engine, run);
-            var monkey = new Monkey(engine, run.DataDir!, run.Seed);
+            Engine Start()
+            {
+                GameSession.ForgetInstances();
+                GameSession.Reset(run);
+                var engine = GameRunner.CreateEngine(run);
+                GameRunner.Start(engine, run);
+                return engine;
+            }
+            var monkey = new Monkey(Start, run.DataDir!, run.Seed) { Progress = events >= ProgressEvery ? Console.Out : null };
             var watch = Stopwatch.StartNew();
             int done;
             var previous = Guard.Output;
             monkey._lines.Next = previous;
             Guard.Output = monkey._lines;
             try { done = monkey.Events(events); }
-            finally { Guard.Output = previous; }
+            finally
+            {
+                Guard.Output = previous;
+                monkey._engine.Dispose();
+            }
             watch.Stop();
             if (monkey.Failure != null)
             {
@@ -76,7 +88,7 @@ public sealed class Monkey
                 return ExitCodes.RunFailed;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"monkey: {events} events, {monkey.Frames} frames, levels visited {string.Join(",", monkey.LevelsVisited)}, {watch.Elapsed.TotalSeconds:F0} s, no fault (seed {run.Seed})"));
+                $"monkey: {done} events, {monkey.Frames} frames, {monkey.Restarts} restarts, levels visited {string.Join(",", monkey.LevelsVisited)}, {watch.Elapsed.TotalSeconds:F0} s, no fault (seed {run.Seed})"));
             return ExitCodes.Success;
         }
         finally
@@ -85,12 +97,21 @@ public sealed class Monkey
         }
     }
 
+    /// <summary>Every this many events a long run says how far it got.</summary>
+    public const int ProgressEvery = 10_000;
+
+    /// <summary>Where a long run's progress lines go (stdout from the command line).</summary>
+    public TextWriter? Progress { get; set; }
+
     /// <summary>Runs up to <paramref name="count"/> events; gives the number of the last one run (the failing one, if any).</summary>
     public int Events(int count)
     {
         Check();
+        var watch = Stopwatch.StartNew();
         for (int n = 1; n <= count; n++)
         {
+            if (Progress != null && n % ProgressEvery == 0)
+                Progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monkey: {n} events, {Frames} frames, levels {string.Join(",", LevelsVisited)}, {watch.Elapsed.TotalSeconds:F0} s"));
             int faults = Guard.Faults;
             try { OneEvent(); }
             catch (Exception e)
@@ -101,7 +122,7 @@ public sealed class Monkey
             if (Guard.Faults != faults) Failure = "a handler stopped with an exception: " + _lines.Last;
             else Check();
             if (Failure != null) return n;
-            if (_engine.QuitRequested) return n;
+            if (_engine.QuitRequested) Restart();
         }
         return count;
     }
@@ -136,10 +157,23 @@ public sealed class Monkey
                 break;
             case < 87: input.FocusLost = true; Step(1); break;
             case < 95: Step(_random.Next(30, 600)); break;
-            case < 98: GameSession.StartLevel(_engine, _random.Next(Levels)); Step(2); break;
-            default: _engine.Scenes.Load(scenes.SceneCatalog.MainMenu); Step(2); break;
+            case < 97: GameSession.StartLevel(_engine, _random.Next(Levels)); Step(2); break;
+            case < 99: _engine.Scenes.Load(scenes.SceneCatalog.MainMenu); Step(2); break;
+            default: Restart(); Step(2); break;
         }
     }
+
+    /// <summary>The game quit (its exit button) or is closed and started again: what it saved must load.</summary>
+    private void Restart()
+    {
+        _engine.Dispose();
+        Restarts++;
+        _engine = _start();
+        _host = new HeadlessHost(_engine);
+    }
+
+    /// <summary>Times the game was quit and started again on the same data folder.</summary>
+    public int Restarts { get; private set; }
 
     private void Step(int frames)
     {

@@ -66,13 +66,14 @@ public sealed class RunFailureTests
         { ":0", null, false, "OpenGL" },
         { null, "wayland-0", true, null },
         { ":0", null, true, null },
+        { ":5", null, true, "does not answer" },
     };
 
     [Theory]
     [MemberData(nameof(Displays))]
     public void No_display_or_no_OpenGL_is_said_before_a_window_is_asked_for(string? x11, string? wayland, bool gl, string? says)
     {
-        var problem = DisplayCheck.Problem(n => n == "DISPLAY" ? x11 : n == "WAYLAND_DISPLAY" ? wayland : null, unixDesktop: true, _ => gl);
+        var problem = DisplayCheck.Problem(n => n == "DISPLAY" ? x11 : n == "WAYLAND_DISPLAY" ? wayland : null, unixDesktop: true, _ => gl, display => display != ":5");
         if (says == null) Assert.Null(problem);
         else Assert.Contains(says, problem);
     }
