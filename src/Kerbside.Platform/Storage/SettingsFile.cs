@@ -113,7 +113,7 @@ internal sealed class SettingsFile
         if (!anyDamaged) return salvaged;
         Recovered = true;
         Notice ??= salvaged.Count > 0
-            ? "Saved progress was damaged; the " + salvaged.Count + " values still readable were loaded." + Kept(keptAs)
+            ? "Saved progress was damaged; " + (salvaged.Count == 1 ? "the one value still readable was" : "the " + salvaged.Count + " values still readable were") + " loaded." + Kept(keptAs)
             : "Saved progress was damaged and nothing in it could be read; starting afresh." + Kept(keptAs);
         return salvaged;
     }
