@@ -42,12 +42,18 @@ public static class GameRunner
         FolderLock? folderLock = null;
         if (data != null)
         {
+            bool made = true;
             try { Directory.CreateDirectory(data); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Fail(error, $"the data folder '{data}' cannot be made ({e.Message}).", ExitCodes.Usage);
+                if (options.DataDir != null) return Fail(error, $"the data folder '{data}' cannot be made ({e.Message}).", ExitCodes.Usage);
+                // The player's own folder is out of reach (a read-only home): play on, keeping nothing.
+                error.WriteLine($"kerbside: the data folder '{data}' cannot be made ({e.Message}); progress is kept for this run only.");
+                made = false;
             }
-            folderLock = FolderLock.TryTake(data, LockFileName, out bool held, out int? holder, out _);
+            bool held = false;
+            int? holder = null;
+            if (made) folderLock = FolderLock.TryTake(data, LockFileName, out held, out holder, out _);
             if (held)
             {
                 var who = holder is int pid ? $" (process {pid})" : "";

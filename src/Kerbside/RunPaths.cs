@@ -19,8 +19,6 @@ public static class RunPaths
     /// <summary>What is wrong with the paths in <paramref name="options"/>, as one line; null when all are good.</summary>
     public static string? Check(GameOptions options)
     {
-        if (options.Screenshot != null && options.Headless)
-            return "--screenshot needs a window, and --headless has none; leave one of them out.";
         if (options.DataDir is string dir && CheckFolder("--data-dir", dir) is string badDir) return badDir;
         var data = GameRunner.DataDirectory(options);
         var outputs = new List<(string Option, string Path)>();
@@ -32,6 +30,8 @@ public static class RunPaths
             return "--trace and --screenshot name the same file, '" + options.Trace + "'.";
         if (options.Screenshot != null && !options.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return "--screenshot: '" + options.Screenshot + "' must end in .png (the picture is a PNG).";
+        if (options.Screenshot != null && options.Headless)
+            return "--screenshot needs a window, and --headless has none; leave one of them out.";
         return null;
     }
 

@@ -19,6 +19,11 @@ public sealed class RunFailureTests
         { "data folder that is a file", ["--data-dir", "DIR/plain.txt"], "is a file" },
         { "data folder two levels deep", ["--data-dir", "DIR/a/b"], "does not exist" },
         { "screenshot headless", ["--screenshot", "DIR/s.png"], "needs a window" },
+        { "screenshot into a folder", ["--screenshot", "DIR"], "is a folder" },
+        { "screenshot onto the settings", ["--screenshot", "DATA/settings.json"], "keeps its progress" },
+        { "screenshot that is no picture", ["--screenshot", "DIR/s.txt"], "must end in .png" },
+        { "screenshot in a missing folder", ["--screenshot", "DIR/none/s.png"], "does not exist" },
+        { "trace and screenshot the same", ["--trace", "DIR/x.png", "--screenshot", "DIR/x.png"], "same file" },
     };
 
     [Theory]
@@ -44,6 +49,28 @@ public sealed class RunFailureTests
         Assert.Contains(says, line);
         Assert.Equal(before, File.ReadAllText(Path.Combine(data, "settings.json")));
         Assert.False(Directory.Exists(dir.File("a")), $"{name}: a folder was made");
+        Assert.False(Directory.Exists(dir.File("none")), $"{name}: a folder was made");
+    }
+
+    [FactWhereFolderModesBind]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Outputs_in_a_folder_that_cannot_be_written_are_refused_before_the_run()
+    {
+        using var dir = new TempDir();
+        var locked = dir.File("locked");
+        Directory.CreateDirectory(locked);
+        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            foreach (var args in new[] { new[] { "--trace", Path.Combine(locked, "t.jsonl") }, ["--data-dir", locked], ["--data-dir", Path.Combine(locked, "d")] })
+            {
+                var options = CommandLine.Parse([.. args, "--headless"], TextWriter.Null, TextWriter.Null, out _)!;
+                var error = new StringWriter();
+                Assert.Equal(ExitCodes.Usage, GameRunner.Run(options, error));
+                Assert.Contains("cannot be written", error.ToString());
+            }
+        }
+        finally { File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
     }
 
     [Fact]
@@ -115,5 +142,14 @@ public sealed class RunFailureTests
         if (!p.WaitForExit(240_000)) { p.Kill(entireProcessTree: true); return (-1, "the run did not finish"); }
         _ = stdout.Result;
         return (p.ExitCode, stderr.Result);
+    }
+}
+
+public sealed class FactWhereFolderModesBindAttribute : FactAttribute
+{
+    public FactWhereFolderModesBindAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix folder modes are not used on Windows.";
+        else if (Environment.UserName == "root") Skip = "This process runs as root, which writes into any folder, so none can be made unwritable.";
     }
 }
