@@ -66,6 +66,8 @@ public sealed class Monkey
                 GameSession.ForgetInstances();
                 GameSession.Reset(run);
                 var engine = GameRunner.CreateEngine(run);
+                // Its clicks reach the menu's links: nothing may open on the desktop.
+                engine.Device.LaunchBrowser = false;
                 GameRunner.Start(engine, run);
                 return engine;
             }
@@ -88,7 +90,7 @@ public sealed class Monkey
                 return ExitCodes.RunFailed;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"monkey: {done} events, {monkey.Frames} frames, {monkey.Restarts} restarts, levels visited {string.Join(",", monkey.LevelsVisited)}, {watch.Elapsed.TotalSeconds:F0} s, no fault (seed {run.Seed})"));
+                $"monkey: {done} events, {monkey.Frames} frames, {monkey.Restarts} restarts, {monkey.LevelsFinished} levels finished by the autopilot, levels visited {string.Join(",", monkey.LevelsVisited)}, {watch.Elapsed.TotalSeconds:F0} s, no fault (seed {run.Seed})"));
             return ExitCodes.Success;
         }
         finally
@@ -130,6 +132,7 @@ public sealed class Monkey
     private void OneEvent()
     {
         var input = _engine.Input;
+        if (_random.Next(AutopilotOdds) == 0) { AutopilotStint(); return; }
         int kind = _random.Next(100);
         switch (kind)
         {
@@ -183,6 +186,25 @@ public sealed class Monkey
             Frames++;
         }
         if (_engine.Scene?.Name == scenes.SceneCatalog.GamePaly) LevelsVisited.Add(LevelSelection.levelNo + 1);
+    }
+
+    /// <summary>One event in this many lets the autopilot play a level to its end, so that unlocks and scores are made and checked.</summary>
+    public const int AutopilotOdds = 3000;
+
+    /// <summary>Levels the autopilot finished during the run.</summary>
+    public int LevelsFinished { get; private set; }
+
+    private void AutopilotStint()
+    {
+        var options = GameSession.Options;
+        GameSession.Options = options with { Autoplay = true };
+        GameSession.StartLevel(_engine, _random.Next(Levels));
+        Step(2);
+        // The level scene was built with its autopilot; what comes after it is played by hand again.
+        GameSession.Options = options;
+        int before = GameSession.LevelsCompleted;
+        for (int i = 0; i < 120_000 && GameSession.LevelsCompleted == before && !_engine.QuitRequested; i += 60) Step(60);
+        LevelsFinished += GameSession.LevelsCompleted - before;
     }
 
     private void Click(Vector2 at)
