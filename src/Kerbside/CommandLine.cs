@@ -20,6 +20,7 @@ public static class CommandLine
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write a JSON-lines record of what happened to PATH." };
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Keep the stored settings in DIR instead of the user's data folder." };
     private static readonly Option<bool> LogToStderrOption = new("--log-to-stderr") { Description = "Also write the debug log's lines (handler faults, missing content) to stderr." };
+    private static readonly Option<int?> MonkeyOption = new("--monkey") { Description = "Drive the game headless with N seeded random input events, checking it after every one." };
     private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the one random source: the same seed and input give the same run." };
 
     static CommandLine()
@@ -28,6 +29,11 @@ public static class CommandLine
         {
             var v = IntOf(r);
             if (v is < 1 or > 10) r.AddError($"--level must be between 1 and 10, not {v}.");
+        });
+        MonkeyOption.Validators.Add(r =>
+        {
+            var v = IntOf(r);
+            if (v is < 1) r.AddError($"--monkey must be at least 1, not {v}.");
         });
         FramesOption.Validators.Add(r =>
         {
@@ -63,6 +69,7 @@ public static class CommandLine
         root.Options.Add(DataDirOption);
         root.Options.Add(SeedOption);
         root.Options.Add(LogToStderrOption);
+        root.Options.Add(MonkeyOption);
         return root;
     }
 
@@ -103,6 +110,7 @@ public static class CommandLine
             DataDir = result.GetValue(DataDirOption),
             Seed = result.GetValue(SeedOption) ?? 1,
             LogToStderr = result.GetValue(LogToStderrOption),
+            Monkey = result.GetValue(MonkeyOption),
         };
     }
 }

@@ -15,21 +15,52 @@ public sealed class DebugLog : IDisposable
 
     private readonly TextWriter _previousOutput;
     private readonly string _previousPrefix;
-    private readonly StreamWriter? _file;
+    private readonly string _previousTerminalPrefix;
+    private readonly TextWriter _previousTerminal;
+    private readonly TextWriter? _file;
 
-    private DebugLog(StreamWriter? file, TextWriter output, string prefix)
+    private DebugLog(TextWriter? file, TextWriter output, string prefix, string? path)
     {
         _previousOutput = Guard.Output;
         _previousPrefix = Guard.Prefix;
+        _previousTerminalPrefix = Guard.TerminalPrefix;
+        _previousTerminal = Guard.Terminal;
         _file = file;
+        FilePath = path;
         Guard.Output = output;
         Guard.Prefix = prefix;
+        Guard.TerminalPrefix = "kerbside: ";
+        // Lines that already reach stderr through the log are not written there twice.
+        Guard.Terminal = prefix.Length > 0 ? TextWriter.Null : Console.Error;
+    }
+
+    /// <summary>The log file of this run, or null when it keeps none.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>
+    /// Writes what went wrong in full, stack and all, where whoever looks into it will find it: the
+    /// log, or a file in the temporary folder for a run that keeps no log. Gives where it went.
+    /// </summary>
+    public string Details(Exception e)
+    {
+        var text = DateTime.UtcNow.ToString("u") + " unexpected error: " + e;
+        if (_file != null && FilePath != null)
+        {
+            _file.WriteLine(text);
+            _file.Flush();
+            return FilePath;
+        }
+        var path = Path.Combine(Path.GetTempPath(), "kerbside-error-" + Environment.ProcessId + ".log");
+        try { File.WriteAllText(path, text + Environment.NewLine); }
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException) { return "nowhere (" + io.Message + ")"; }
+        return path;
     }
 
     /// <summary>Points the engine's diagnostic lines at the log until the returned log is disposed.</summary>
     public static DebugLog Open(string? dataDirectory, bool toStderr)
     {
-        var file = TryCreate(dataDirectory, out var failure);
+        var stream = TryCreate(dataDirectory, out var failure);
+        TextWriter? file = stream == null ? null : new StopOnFailure(stream);
         TextWriter output = (file, toStderr) switch
         {
             (not null, true) => new Tee(file, Console.Error),
@@ -38,7 +69,7 @@ public sealed class DebugLog : IDisposable
             // A log was wanted but cannot be written: the lines are better on the terminal than lost.
             (null, false) => failure ? Console.Error : TextWriter.Null,
         };
-        return new DebugLog(file, output, toStderr || failure ? "kerbside: " : "");
+        return new DebugLog(file, output, toStderr || failure ? "kerbside: " : "", stream == null ? null : Path.Combine(dataDirectory!, FileName));
     }
 
     private static StreamWriter? TryCreate(string? directory, out bool failure)
@@ -61,7 +92,37 @@ public sealed class DebugLog : IDisposable
     {
         Guard.Output = _previousOutput;
         Guard.Prefix = _previousPrefix;
+        Guard.TerminalPrefix = _previousTerminalPrefix;
+        Guard.Terminal = _previousTerminal;
         _file?.Dispose();
+    }
+
+    /// <summary>The log file; a write that fails (a full disk) ends the log with one line on stderr, and the game goes on.</summary>
+    private sealed class StopOnFailure(StreamWriter inner) : TextWriter
+    {
+        private bool _stopped;
+        public override System.Text.Encoding Encoding => inner.Encoding;
+        public override void Write(char value) => Do(() => inner.Write(value));
+        public override void Write(string? value) => Do(() => inner.Write(value));
+        public override void WriteLine(string? value) => Do(() => inner.WriteLine(value));
+        public override void Flush() => Do(inner.Flush);
+
+        private void Do(Action write)
+        {
+            if (_stopped) return;
+            try { write(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                _stopped = true;
+                Console.Error.WriteLine("kerbside: writing the debug log failed (" + e.Message + "); it stops here and the game goes on");
+            }
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) Do(inner.Dispose);
+            base.Dispose(disposing);
+        }
     }
 
     /// <summary>Writes every line to two writers.</summary>

@@ -18,4 +18,6 @@ public sealed record GameOptions
     public int Seed { get; init; } = 1;
     /// <summary>Also write the debug log's lines to stderr.</summary>
     public bool LogToStderr { get; init; }
+    /// <summary>Drive the game with this many seeded random input events, headless, checking it after each.</summary>
+    public int? Monkey { get; init; }
 }

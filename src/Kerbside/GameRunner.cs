@@ -5,6 +5,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Ui;
 using Kerbside.Platform.UI;
 using Kerbside.scenes;
+using Kerbside.level;
 
 namespace Kerbside;
 
@@ -21,17 +22,72 @@ public static class GameRunner
     public static string? DataDirectory(GameOptions options) =>
         options.DataDir ?? (options.Headless ? null : SettingsStore.DefaultDirectory(DataFolderName));
 
-    public static int Run(GameOptions options)
+    /// <summary>Where F12 screenshots go: a folder in the data folder (the user's, or --data-dir); none for a run without one.</summary>
+    public static string? ScreenshotFolder(GameOptions options) =>
+        DataDirectory(options) is string data ? Path.Combine(data, "screenshots") : null;
+
+    /// <summary>The lock file that keeps a data folder to one copy of the game.</summary>
+    public const string LockFileName = "settings.lock";
+
+    /// <summary>Runs the game; every way it can fail ends in one line on stderr and an exit code of <see cref="ExitCodes"/>.</summary>
+    public static int Run(GameOptions options) => Run(options, Console.Error);
+
+    public static int Run(GameOptions options, TextWriter error)
     {
+        // The monkey never opens a window, and never plays on the player's own progress.
+        if (options.Monkey != null) options = options with { Headless = true };
         GameSession.Reset(options);
-        using var log = DebugLog.Open(DataDirectory(options), options.LogToStderr);
-        using var engine = CreateEngine(options);
-        if (options.Headless)
+        if (RunPaths.Check(options) is string badPath) return Fail(error, badPath, ExitCodes.Usage);
+        var data = DataDirectory(options);
+        FolderLock? folderLock = null;
+        if (data != null)
         {
-            Start(engine, options);
-            return RunHeadless(engine, options);
+            bool made = true;
+            try { Directory.CreateDirectory(data); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (options.DataDir != null) return Fail(error, $"the data folder '{data}' cannot be made ({e.Message}).", ExitCodes.Usage);
+                // The player's own folder is out of reach (a read-only home): play on, keeping nothing.
+                error.WriteLine($"kerbside: the data folder '{data}' cannot be made ({e.Message}); progress is kept for this run only.");
+                made = false;
+            }
+            bool held = false;
+            int? holder = null;
+            if (made) folderLock = FolderLock.TryTake(data, LockFileName, out held, out holder, out _);
+            if (held)
+            {
+                var who = holder is int pid ? $" (process {pid})" : "";
+                return Fail(error, $"another copy of the game{who} is already using the data folder '{data}'; close it first, or give this one its own --data-dir.", ExitCodes.DataFolderInUse);
+            }
         }
-        return RunWindow(engine, options);
+        using (folderLock)
+        {
+            using var log = DebugLog.Open(data, options.LogToStderr);
+            try
+            {
+                if (ContentCheck.Problem() is string content) return Fail(error, content, ExitCodes.Content);
+                if (!options.Headless && DisplayCheck.Problem() is string display) return Fail(error, display, ExitCodes.NoDisplay);
+                if (options.Monkey is int events) return Kerbside.Monkey.Run(options, events, error);
+                using var engine = CreateEngine(options);
+                if (options.Headless)
+                {
+                    Start(engine, options);
+                    return RunHeadless(engine, options);
+                }
+                return RunWindow(engine, options, error);
+            }
+            catch (Exception e)
+            {
+                var where = log.Details(e);
+                return Fail(error, $"something went wrong ({e.GetType().Name}: {e.Message}); the details are in {where}", ExitCodes.Unexpected);
+            }
+        }
+    }
+
+    private static int Fail(TextWriter error, string line, int code)
+    {
+        error.WriteLine("kerbside: " + line.Replace('\n', ' ').Replace('\r', ' '));
+        return code;
     }
 
     public static Engine CreateEngine(GameOptions options)
@@ -40,6 +96,7 @@ public static class GameRunner
         {
             DataDirectory = DataDirectory(options),
             TracePath = options.Trace,
+            SettingRules = StoredSettings.Rules,
             Seed = options.Seed,
             Headless = options.Headless,
         });
@@ -63,12 +120,15 @@ public static class GameRunner
         return GameSession.ExitCode;
     }
 
-    private static int RunWindow(Engine engine, GameOptions options)
+    private static int RunWindow(Engine engine, GameOptions options, TextWriter error)
     {
         // KERBSIDE_FRAME_STATS=1 prints a line of frame times at exit; "uncapped" also lifts the game's 60 fps cap.
         var stats = Environment.GetEnvironmentVariable("KERBSIDE_FRAME_STATS");
         bool record = stats is "1" or "uncapped";
-        using var window = OpenWindow(engine, options, record);
+        WindowHost window;
+        try { window = OpenWindow(engine, options, record); }
+        catch (WindowOpenException e) { return Fail(error, e.Message, ExitCodes.NoDisplay); }
+        using var _ = window;
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
         Start(engine, options);
         window.Run();
@@ -84,7 +144,11 @@ public static class GameRunner
     /// <summary>Opens the window and adds drawing, widget drawing and sound to the engine.</summary>
     public static WindowHost OpenWindow(Engine engine, GameOptions options, bool recordFrameTimes = false)
     {
-        var window = new WindowHost(engine, new WindowHostOptions { Title = "Kerbside", Frames = options.Frames, ScreenshotPath = options.Screenshot, RecordFrameTimes = recordFrameTimes });
+        var window = new WindowHost(engine, new WindowHostOptions
+        {
+            Title = "Kerbside", Frames = options.Frames, ScreenshotPath = options.Screenshot, RecordFrameTimes = recordFrameTimes,
+            CaptureFolder = ScreenshotFolder(options),
+        });
         // The window first: the systems below talk to the GPU and the sound device.
         window.Open();
         var render = engine.AddSystem(new RenderSystem());

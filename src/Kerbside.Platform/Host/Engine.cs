@@ -22,7 +22,7 @@ public sealed class Engine : IDisposable
         Clock = new GameClock();
         Trace = new Trace(this, Options.TracePath);
         Scenes = new SceneManager(this);
-        Settings = new SettingsStore(Options.DataDirectory, Trace);
+        Settings = new SettingsStore(Options.DataDirectory, Trace, Options.SettingRules);
         Random = new GameRandom(Options.Seed);
         Device = new DeviceInfo(Options.SystemMemoryMb);
         Input = new InputState();
@@ -132,4 +132,6 @@ public sealed record EngineOptions
     /// <summary>Overrides the detected system memory (tests and quality experiments).</summary>
     public int? SystemMemoryMb { get; init; }
     public bool Headless { get; init; }
+    /// <summary>What each stored key may hold; values that break a rule are dropped or brought into range on load.</summary>
+    public IReadOnlyList<SettingRule>? SettingRules { get; init; }
 }

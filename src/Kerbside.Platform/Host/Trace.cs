@@ -14,7 +14,8 @@ public sealed class Trace : IDisposable
 {
     private readonly Engine _engine;
     private readonly Stream? _stream;
-    private readonly Utf8JsonWriter? _json;
+    private Utf8JsonWriter? _json;
+    private readonly string? _path;
     private static readonly byte[] Newline = "\n"u8.ToArray();
     private bool _dirty;
 
@@ -23,6 +24,7 @@ public sealed class Trace : IDisposable
         _engine = engine;
         if (string.IsNullOrEmpty(path)) return;
         var full = System.IO.Path.GetFullPath(path);
+        _path = full;
         var dir = System.IO.Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         _stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
@@ -157,22 +159,45 @@ public sealed class Trace : IDisposable
 
     private void End()
     {
-        _json!.WriteEndObject();
-        _json.Flush();
-        _stream!.Write(Newline);
-        _dirty = true;
+        try
+        {
+            _json!.WriteEndObject();
+            _json.Flush();
+            _stream!.Write(Newline);
+            _dirty = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { Stop(e); }
     }
 
     internal void EndFrame()
     {
-        if (!_dirty) return;
-        _stream!.Flush();
+        if (!_dirty || _json == null) return;
+        try { _stream!.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { Stop(e); }
         _dirty = false;
     }
 
+    /// <summary>A write failed (a full disk, a folder taken away): the record ends here and the run goes on.</summary>
+    private void Stop(Exception e)
+    {
+        _json = null;
+        _dirty = false;
+        Stopped = true;
+        Guard.Warn("trace: writing " + _path + " failed (" + e.Message + "); the trace stops here and the run goes on");
+        try { _stream?.Dispose(); }
+        catch (Exception) { /* the same failure again, while letting go of the file */ }
+    }
+
+    /// <summary>Whether writing the trace failed and it was stopped.</summary>
+    public bool Stopped { get; private set; }
+
     public void Dispose()
     {
-        _json?.Dispose();
-        _stream?.Dispose();
+        try
+        {
+            _json?.Dispose();
+            _stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { if (_json != null) Stop(e); }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform;
 
@@ -16,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private bool _open;
     private bool _focused = true;
     private int _fps = -1;
+    private ScreenCapture? _capture;
 
     public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
@@ -45,8 +47,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        if (!Raylib.IsWindowReady()) throw new WindowOpenException("the window could not be opened: the display refused it (is the display running, and does it offer OpenGL 3.3?).");
         Raylib.SetExitKey(KeyboardKey.Null);
+        _capture = new ScreenCapture(Options.CaptureFolder);
         _open = true;
         _focused = Raylib.IsWindowFocused();
         if (Options.RecordFrameTimes && Options.Frames is int n) FrameTimesMs.Capacity = n;
@@ -56,6 +59,7 @@ public sealed class WindowHost : IDisposable
     public void Run()
     {
         Open();
+        _screenshotPath = Options.ScreenshotPath;
         _watch.Restart();
         double last = 0;
         long allocatedAtHalf = -1;
@@ -75,8 +79,9 @@ public sealed class WindowHost : IDisposable
             Engine.Frame(dt);
             FramesRun++;
             bool lastFrame = Options.Frames is int l && FramesRun >= l;
-            if (Options.ScreenshotPath != null && (lastFrame || Raylib.WindowShouldClose() || Engine.QuitRequested))
-                SaveScreenshot(Options.ScreenshotPath);
+            if (_screenshotPath != null && (lastFrame || Raylib.WindowShouldClose() || Engine.QuitRequested))
+                SaveLastFrame();
+            _capture!.AfterFrame(WindowHostInput.CaptureAsked);
             Raylib.EndDrawing();
 
             if (Options.RecordFrameTimes)
@@ -95,6 +100,20 @@ public sealed class WindowHost : IDisposable
         if (target == _fps) return;
         _fps = target;
         Raylib.SetTargetFPS(Math.Max(0, target));
+    }
+
+    private string? _screenshotPath;
+
+    /// <summary>Where the F12 screenshot went last, if one was taken.</summary>
+    public string? LastCapture => _capture?.LastPath;
+
+    /// <summary>The run's screenshot; a failure costs one line and the run goes on without it.</summary>
+    private void SaveLastFrame()
+    {
+        var path = _screenshotPath!;
+        _screenshotPath = null;
+        try { SaveScreenshot(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Guard.Warn("screenshot: " + e.Message); }
     }
 
     /// <summary>
@@ -125,3 +144,6 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window could not be opened: no display, or no OpenGL on it.</summary>
+public sealed class WindowOpenException(string message) : Exception(message);

@@ -90,13 +90,18 @@ public static class WindowHostInput
     /// <summary>raylib reports a released trigger as -1 and a full press as +1; pedals want 0..1.</summary>
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 
+    /// <summary>F12 went down since the last look: the player wants a screenshot.</summary>
+    public static bool CaptureAsked { get; private set; }
+
     /// <summary>Fills <paramref name="input"/> from the devices; returns whether the window has focus now.</summary>
     public static bool Poll(InputState input, bool hadFocus)
     {
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         // The queue first: a key pressed and let go since the last frame is down in the queue only.
+        CaptureAsked = false;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            if (code == (int)KeyboardKey.F12) CaptureAsked = true;
             var k = FromRaylib(code);
             if (k == Key.None) continue;
             // Already held: it was let go and pressed again in between.

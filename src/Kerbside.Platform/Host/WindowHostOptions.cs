@@ -21,6 +21,9 @@ public sealed record WindowHostOptions
     /// <summary>A PNG written from the last frame drawn; missing folders are created.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where F12 screenshots go, numbered; null keeps F12 from writing anything.</summary>
+    public string? CaptureFolder { get; init; }
+
     /// <summary>Longest frame time handed to the engine, so a stall does not become a leap.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 

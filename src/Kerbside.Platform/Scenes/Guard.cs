@@ -18,8 +18,14 @@ public static class Guard
         catch (Exception e) { Report(target, what, e); }
     }
 
+    /// <summary>Handlers stopped by an exception so far in this process (a soak run watches it).</summary>
+    public static int Faults => _faults;
+
+    private static int _faults;
+
     public static void Report(object? where, string what, Exception e)
     {
+        Interlocked.Increment(ref _faults);
         var owner = where switch
         {
             Component c when c.IsAttached => $"{c.Object.Path} ({c.GetType().Name})",
@@ -28,6 +34,19 @@ public static class Guard
         };
         var site = e.StackTrace?.Split('\n', 2)[0].Trim() ?? "";
         Line($"{what} of {owner} stopped: {e.GetType().Name}: {e.Message} {site}");
+    }
+
+    /// <summary>Where a line the person at the terminal must see goes as well (an output they asked for stopped).</summary>
+    public static TextWriter Terminal { get; set; } = Console.Error;
+
+    /// <summary>Put before a line on the terminal.</summary>
+    public static string TerminalPrefix { get; set; } = "";
+
+    /// <summary>One line in the diagnostic output and on the terminal.</summary>
+    public static void Warn(string message)
+    {
+        Line(message);
+        if (!ReferenceEquals(Output, Terminal)) Terminal.WriteLine(TerminalPrefix + OneLine(message));
     }
 
     /// <summary>One line, always: breaks inside a message (or an address someone typed) are flattened.</summary>

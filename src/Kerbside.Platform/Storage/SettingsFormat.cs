@@ -64,6 +64,7 @@ internal static class SettingsFormat
     public static Dictionary<string, SettingValue>? Read(ReadOnlyMemory<byte> bytes, out string problem)
     {
         problem = "";
+        bytes = WithoutByteOrderMark(bytes);
         if (bytes.Length == 0) { problem = "the file is empty"; return null; }
         try
         {
@@ -76,6 +77,74 @@ internal static class SettingsFormat
             return null;
         }
     }
+
+    /// <summary>
+    /// Every entry that can still be read from a file that failed <see cref="Read"/>: a cut-off file
+    /// gives the entries before the cut, an entry of the wrong kind is skipped and the others kept, and
+    /// the check is not looked at. Reading stops at the first byte that is not JSON.
+    /// </summary>
+    public static Dictionary<string, SettingValue> Salvage(ReadOnlyMemory<byte> bytes, out int skipped)
+    {
+        skipped = 0;
+        var entries = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        bytes = WithoutByteOrderMark(bytes);
+        var reader = new Utf8JsonReader(bytes.Span, isFinalBlock: false, new JsonReaderState(new JsonReaderOptions { MaxDepth = 4 }));
+        string? section = null;
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName) continue;
+                var name = reader.GetString()!;
+                if (reader.CurrentDepth == 1)
+                {
+                    section = name is "ints" or "floats" ? name : null;
+                    continue;
+                }
+                if (reader.CurrentDepth != 2 || section == null) continue;
+                if (!reader.Read()) break;   // cut off between a key and its value
+                if (!TrySalvageValue(ref reader, section == "floats", out var value)) { skipped++; if (!reader.TrySkip()) break; continue; }
+                if (!entries.TryAdd(name, value)) skipped++;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // The damage itself: keep what came before it.
+        }
+        return entries;
+    }
+
+    private static bool TrySalvageValue(ref Utf8JsonReader reader, bool isFloat, out SettingValue value)
+    {
+        value = default;
+        if (!isFloat)
+        {
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var i)) return false;
+            value = SettingValue.Of(i);
+            return true;
+        }
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (!reader.TryGetSingle(out var f) || !float.IsFinite(f)) return false;
+            value = SettingValue.Of(f);
+            return true;
+        }
+        if (reader.TokenType != JsonTokenType.String) return false;
+        float? special = reader.GetString() switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => null,
+        };
+        if (special == null) return false;
+        value = SettingValue.Of(special.Value);
+        return true;
+    }
+
+    // An editor that saves with a byte order mark has not damaged anything.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> bytes) =>
+        bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
 
     private static Dictionary<string, SettingValue>? ReadRoot(JsonElement root, out string problem)
     {

@@ -25,22 +25,67 @@ public sealed class SettingsStore
     private double _now;
     private double _nextSaveAt;
 
-    public SettingsStore(string? directory, Trace? trace = null) : this(directory, trace, Guard.Line) { }
+    public SettingsStore(string? directory, Trace? trace = null, IReadOnlyList<SettingRule>? rules = null) : this(directory, trace, Guard.Line, rules) { }
 
     /// <summary>Tests pass their own <paramref name="report"/> to read the diagnostic lines.</summary>
-    internal SettingsStore(string? directory, Trace? trace, Action<string> report)
+    internal SettingsStore(string? directory, Trace? trace, Action<string> report, IReadOnlyList<SettingRule>? rules = null)
     {
         Directory = directory;
         _trace = trace;
         _report = report;
         _file = OpenFolder(directory, report);
         _values = _file?.Load() ?? new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        LoadNotice = _file?.Notice;
+        _dirty = _file?.Recovered == true;
+        if (rules != null && Enforce(rules) > 0)
+        {
+            LoadNotice ??= "Some saved settings held values that cannot be used; they were reset or brought into range.";
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Set when the stored values could not be loaded as they were (a damaged or unreadable file, a
+    /// value out of range): a sentence for the player saying what happened. Null after a clean load.
+    /// </summary>
+    public string? LoadNotice { get; }
+
+    /// <summary>Whether the file there is left alone for this run (it could not be read): nothing is saved.</summary>
+    public bool SavesDisabled => _file?.Untouchable == true;
+
+    /// <summary>Applies the rules to the loaded values; gives how many were dropped or changed.</summary>
+    private int Enforce(IReadOnlyList<SettingRule> rules)
+    {
+        int faults = 0;
+        foreach (var key in _values.Keys.ToArray())
+        {
+            var rule = rules.FirstOrDefault(r => r.Matches(key));
+            if (rule == null) continue;
+            var v = _values[key];
+            string? fault = null;
+            if (v.IsFloat != (rule.Kind == SettingKind.Float)) fault = "holds " + (v.IsFloat ? "a float" : "an int") + " where " + (v.IsFloat ? "an int" : "a float") + " belongs; dropped";
+            else if (v.IsFloat && float.IsNaN(v.Float)) fault = "is not a number; dropped";
+            else if (v.IsFloat && (v.Float < rule.Min || v.Float > rule.Max))
+            {
+                var fixedValue = (float)Math.Clamp(v.Float, rule.Min, rule.Max);
+                fault = "is " + v + ", outside " + rule.Min + " to " + rule.Max + "; loaded as " + SettingValue.Of(fixedValue);
+                _values[key] = SettingValue.Of(fixedValue);
+                faults++;
+                _report("settings: \"" + key + "\" " + fault);
+                continue;
+            }
+            else if (!v.IsFloat && (v.Int < rule.Min || v.Int > rule.Max)) fault = "is " + v + ", outside " + rule.Min + " to " + rule.Max + "; dropped";
+            if (fault == null) continue;
+            _values.Remove(key);
+            faults++;
+            _report("settings: \"" + key + "\" " + fault);
+        }
+        return faults;
     }
 
     /// <summary>The folder of the settings file; null for a store in memory only.</summary>
     public string? Directory { get; }
 
-    /// <summary>The user's own data folder for the game, created if absent.</summary>
     /// <summary>The application's own folder, named <paramref name="application"/>, in the user's data folder.</summary>
     public static string DefaultDirectory(string application)
     {
@@ -111,6 +156,12 @@ public sealed class SettingsStore
     private void Save()
     {
         _nextSaveAt = _now + SaveInterval;
+        if (_file!.Untouchable)
+        {
+            // Said once at load; the values live in memory for this run.
+            _dirty = false;
+            return;
+        }
         var problem = _file!.Save(_values);
         if (problem == null)
         {

@@ -28,12 +28,28 @@ public sealed class MenuCtrl : Script
     public Text levelSelectionScore = null!;
     /// <summary>Says so on screen when a link finds no browser to open it.</summary>
     public MenuNote? linkNote;
+    /// <summary>Says, once a run, that the saved progress could not be loaded as it was.</summary>
+    public MenuNote? storageNote;
+
+    /// <summary>How long the note about saved progress stays.</summary>
+    public const float StorageNoteSeconds = 12f;
+
+    // The note is for the first menu of a run, not every return to it.
+    private static object? s_noticeShownFor;
 
     // PERF: the score text is formatted only when the stored total changes.
     private int _scoreShown = int.MinValue;
     private string _scoreText = "";
 
-    public override void Start() => Registry.RegisterIfNone(ref instance, this);
+    public override void Start()
+    {
+        Registry.RegisterIfNone(ref instance, this);
+        if (storageNote != null && Engine.Settings.LoadNotice is string notice && !ReferenceEquals(s_noticeShownFor, Engine.Settings))
+        {
+            s_noticeShownFor = Engine.Settings;
+            storageNote.Show(notice, StorageNoteSeconds);
+        }
+    }
 
     public override void Update()
     {

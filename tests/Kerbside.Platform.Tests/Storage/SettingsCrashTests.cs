@@ -31,11 +31,15 @@ public sealed class SettingsCrashTests
             // middle of writing, syncing or swapping files, or between two saves.
             run.WaitForSaves(random.Next(1, 40), at);
             var (lastSaved, errors) = run.Kill();
-            Assert.True(errors == "", $"{at}: the writer wrote to stderr: {errors}");
+            // Its own start after a cut-off save says where it loaded from; anything else is a fault.
+            var faults = string.Join("\n", errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("a save that was cut off", StringComparison.Ordinal)));
+            Assert.True(faults == "", $"{at}: the writer wrote to stderr: {faults}");
 
             var reports = new List<string>();
             var store = folder.Open(reports);
-            Assert.True(reports.Count == 0, $"{at}: {string.Join(" | ", reports)}");
+            // A save cut off after its temporary file was whole loads from that file, and says so.
+            var unexpected = reports.Where(r => !r.Contains("a save that was cut off", StringComparison.Ordinal)).ToList();
+            Assert.True(unexpected.Count == 0, $"{at}: {string.Join(" | ", unexpected)}");
             Assert.Empty(folder.DamagedEntries());
 
             int generation = store.GetInt("generation");

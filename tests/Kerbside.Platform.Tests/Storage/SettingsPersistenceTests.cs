@@ -101,7 +101,7 @@ public sealed class SettingsPersistenceTests
         Assert.Equal(1, game.Store.FileWrites);
         Assert.Equal(written, File.GetLastWriteTimeUtc(folder.Main));
         Assert.Equal(bytes, File.ReadAllBytes(folder.Main));
-        Assert.False(File.Exists(folder.Backup));
+        Assert.Equal(bytes, File.ReadAllBytes(folder.Backup));   // the first save leaves a backup too
     }
 
     // Frames of a quarter second, with a value changing every frame: the first change is saved at the

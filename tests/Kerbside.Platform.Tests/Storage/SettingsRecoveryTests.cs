@@ -87,9 +87,9 @@ public sealed class SettingsRecoveryTests
     }
 
     [Theory]
-    [InlineData(Damage.Empty, Damage.FlippedDigit)]
     [InlineData(Damage.Folder, Damage.NotJson)]
-    public void With_file_and_backup_both_damaged_the_defaults_load_and_both_are_kept(Damage main, Damage backup)
+    [InlineData(Damage.Empty, Damage.Empty)]
+    public void With_file_and_backup_both_damaged_beyond_reading_the_defaults_load_and_both_are_kept(Damage main, Damage backup)
     {
         using var folder = new TempFolder();
         SaveTwice(folder);
@@ -105,10 +105,11 @@ public sealed class SettingsRecoveryTests
         Assert.Equal(0.5f, store.GetFloat("VolumeValue", 0.5f));
         Assert.Equal(2, reports.Count);
         Assert.Equal(2, folder.DamagedEntries().Length);
+        Assert.Contains("nothing in it could be read", store.LoadNotice);
     }
 
     [Fact]
-    public void A_leftover_temporary_file_is_ignored_and_later_replaced()
+    public void A_whole_leftover_temporary_file_loads_and_is_put_in_place_at_the_next_save()
     {
         using var folder = new TempFolder();
         SaveTwice(folder);
@@ -118,14 +119,13 @@ public sealed class SettingsRecoveryTests
         var reports = new List<string>();
         var store = folder.Open(reports);
 
-        Assert.False(store.HasKey("totalScore"));
-        Assert.Empty(reports);
+        Assert.Equal(1234, store.GetInt("totalScore"));
+        Assert.Contains(reports, r => r.Contains(".tmp", StringComparison.Ordinal));
         Assert.Empty(folder.DamagedEntries());
 
-        store.SetInt("totalScore", 7);
-        store.Flush();
-        Assert.Equal(7, folder.Open().GetInt("totalScore"));
+        store.Flush();   // the recovered values are saved without waiting for a change
         Assert.False(File.Exists(folder.Temp));
+        Assert.Equal(1234, folder.Open().GetInt("totalScore"));
     }
 
     [Fact]

@@ -76,6 +76,7 @@ public sealed class GameWindowTests
     {
         using var dir = new TempDir();
         var shot = dir.File("shots/level.png");
+        Directory.CreateDirectory(dir.File("shots"));   // the game makes no folder it was not asked to
         var (exit, error) = GameWindow.Run(dir.Path, "--level", "1", "--frames", "200", "--screenshot", shot, "--data-dir", dir.File("data"));
         Assert.True(exit == 0, $"exit {exit}: {error}");
         Assert.True(File.Exists(shot), "no screenshot was written");

@@ -68,5 +68,14 @@ internal static class FrontPanels
         strip.Pivot = new Vector2(1f, 1f);
         strip.Offset = new Vector2(-262, -14);
         b.Menu.linkNote = note;
+
+        // Where the menu says that saved progress could not be loaded as it was: across the top, once.
+        var stored = b.Ui.Note(b.Canvas, "storageNote", Vector2.Zero, new Vector2(1100, 34));
+        stored.text.FontSize = 15f;
+        var storedStrip = stored.text.Object.Parent!.GetComponent<Kerbside.Platform.UI.Image>()!;
+        storedStrip.Anchor(0.5f, 0f, 0.5f, 0f);
+        storedStrip.Pivot = new Vector2(0.5f, 0f);
+        storedStrip.Offset = new Vector2(0, 10);
+        b.Menu.storageNote = stored;
     }
 }

@@ -15,10 +15,10 @@ public sealed class MenuNote : Script
 
     private float _left;
 
-    public void Show(string line)
+    public void Show(string line, float seconds = ShowSeconds)
     {
         text.Value = line;
-        _left = ShowSeconds;
+        _left = seconds;
         text.Object.Parent!.SetActive(true);
     }
 
