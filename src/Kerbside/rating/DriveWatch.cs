@@ -18,8 +18,6 @@ namespace Kerbside.rating;
 /// </summary>
 public sealed class DriveWatch : Script
 {
-    public static DriveWatch? instance;
-
     /// <summary>
     /// Braking harder than this (m/s², smoothed over <see cref="Feel"/>) throws standing passengers;
     /// full brakes are 5.5, so a brake held hard from speed does it and a brake fed in gently does not.
@@ -67,7 +65,6 @@ public sealed class DriveWatch : Script
 
     public override void Start()
     {
-        Registry.RegisterIfNone(ref instance, this);
         TrackStreet(force: true);
     }
 

@@ -17,6 +17,7 @@ public sealed class RatingPanel : Script
     public const int LastLevel = 9;
     public const int Routes = 10;
 
+    public DriveWatch watch = null!;
     public SceneObject panel = null!;
     public Image[] stars = [];
     public Text[] reasons = [];
@@ -34,8 +35,6 @@ public sealed class RatingPanel : Script
     {
         if (_done || !panel.ActiveInHierarchy) return;
         _done = true;
-        var watch = DriveWatch.instance;
-        if (watch == null) return;
         var score = watch.Score;
         StarRow.Show(stars, score.Stars);
         var lines = score.Reasons(reasons.Length);

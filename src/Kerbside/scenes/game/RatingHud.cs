@@ -73,6 +73,7 @@ public static class RatingHud
         var panelObject = hud.Root.Scene.CreateObject("ratingPanel", hud.Root);
         panelObject.AddComponent(new RatingPanel
         {
+            watch = watch,
             panel = hud.CompletePanel,
             stars = stars,
             reasons = reasons,
