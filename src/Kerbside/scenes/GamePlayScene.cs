@@ -59,6 +59,8 @@ public static class GamePlayScene
         });
         readouts.AddComponent(new Captions { text = hud.Caption, box = hud.CaptionBox, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
 
+        RatingHud.Build(hud, bus, controls, GameWorld.Map);
+
         var fps = scene.CreateObject("FPSCounter", hud.Root);
         fps.AddComponent(new FPSCounter { fpsText = hud.Fps });
 

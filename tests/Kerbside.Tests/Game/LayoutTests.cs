@@ -18,7 +18,7 @@ public class LayoutTests
     public static TheoryData<string> LevelStates() =>
     [
         "cabin before engine", "radio open before the engine", "driving", "caption", "horn list open", "radio open", "horn list and radio open", "radio open and a caption",
-        "red-light message", "red-light judgement", "pause panel", "level-complete panel",
+        "red-light message", "red-light judgement", "stop note", "pause panel", "level-complete panel", "last level's panel with the career",
         "luggage button", "door button", "fuel filling", "every camera view",
     ];
 
@@ -29,7 +29,8 @@ public class LayoutTests
         using var dir = new TempDir();
         // The stops' buttons show only when the bus really gets there, so the autopilot drives those.
         bool atStop = state is "luggage button" or "door button" or "fuel filling";
-        using var run = new LevelRun(state == "door button" ? 2 : 1, dir.Path, autoplay: atStop);
+        int level = state == "door button" ? 2 : state == "last level's panel with the career" ? 10 : 1;
+        using var run = new LevelRun(level, dir.Path, autoplay: atStop);
         run.Host.Step(2);
         var gm = run.Manager;
         var hud = run.Content.Hud;
@@ -65,7 +66,10 @@ public class LayoutTests
                     case "red-light message": hud.InstructionPanel.SetActive(true); break;
                     case "red-light judgement": hud.RuleBrokeImg.SetActive(true); break;
                     case "pause panel": gm.LevelPauseButton(); break;
-                    case "level-complete panel": gm.levelCompletePanle.SetActive(true); break;
+                    case "stop note":
+                        run.Engine.Scene!.Find("HUD/stopNote")!.SetActive(true);
+                        break;
+                    case "level-complete panel" or "last level's panel with the career": gm.levelCompletePanle.SetActive(true); break;
                 }
                 run.Host.Step(2);
                 break;
@@ -87,17 +91,27 @@ public class LayoutTests
     }
 
     public static TheoryData<string> MenuPanels() =>
-        ["menuPanel", "settingPanel", "modeSelectionPanel", "levelSelectionPanel", "gameExitPanel"];
+        ["menuPanel", "settingPanel", "modeSelectionPanel", "levelSelectionPanel", "levelSelectionPanel with records", "gameExitPanel"];
 
     [Theory]
     [MemberData(nameof(MenuPanels))]
     public void Every_menu_panel_holds_its_layout_at_every_window_size(string panel)
     {
-        using var w = MenuScene.Create();
+        bool records = panel.EndsWith(" with records", StringComparison.Ordinal);
+        // Every route driven, and so open, so each button carries its stars and its best time and points.
+        using var w = MenuScene.Create(records ? e =>
+        {
+            for (int r = 1; r <= 10; r++)
+            {
+                e.Settings.SetInt("Levels" + r, 1);
+                Kerbside.rating.Records.Keep(e.Settings, r, r % 5 + 1, 3599f, 10450);
+            }
+        } : null);
         w.Frames(2);
         var m = w.Menu;
+        string shown = records ? panel[..^" with records".Length] : panel;
         foreach (var p in new[] { m.menuPanel, m.settingPanel, m.modeSelectionPanel, m.levelSelectionPanel, m.gameExitPanel })
-            p.SetActive(p.Name == panel);
+            p.SetActive(p.Name == shown);
         w.Frames(2);
         var overlaps = WidgetOverlaps.At(w.Engine.GetSystem<UiSystem>()!, WidgetOverlaps.Screens);
         Assert.True(overlaps.Count == 0, $"{panel}:\n" + string.Join("\n", overlaps));

@@ -17,7 +17,11 @@ public sealed record CityDefinition(
     IReadOnlyList<BlockEntry> Blocks,
     FuelEntry? Fuel,
     IReadOnlyList<(int Column, int Row)> TrafficLights,
-    IReadOnlyList<StopEntry> Stops);
+    IReadOnlyList<StopEntry> Stops)
+{
+    /// <summary>The limit of each street; every street is 40 km/h when the file gives none.</summary>
+    public SpeedLimits SpeedLimits { get; init; } = SpeedLimits.Uniform40;
+}
 
 /// <param name="LampSpacing">metres between lamps along a pavement</param>
 /// <param name="TreeSpacing">metres between street trees</param>

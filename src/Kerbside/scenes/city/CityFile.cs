@@ -107,7 +107,8 @@ public static class CityFile
             }
 
         var stops = ReadStops(root.Required("stops"), grid, alongZ, alongX);
-        return new CityDefinition(root.File, format, seed, grid, alongZ, alongX, propRules, rules, verge, water, blocks, fuel, lights, stops);
+        var limits = SpeedLimits.Read(root.Optional("speedLimits"), seen);
+        return new CityDefinition(root.File, format, seed, grid, alongZ, alongX, propRules, rules, verge, water, blocks, fuel, lights, stops) { SpeedLimits = limits };
     }
 
     private static CityGrid ReadGrid(JsonCursor g)

@@ -39,6 +39,7 @@ public sealed class GameHud
     public SceneObject StartEngineBtn = null!, SetBeldBtn = null!, HornList = null!, WiperOnImg = null!;
     public SceneObject MusicOnImg = null!, MusicOffImg = null!, RadioFm = null!, SkipBtn = null!;
     public SceneObject PausePanel = null!, CompletePanel = null!;
+    public Panel CompleteCard = null!;
     public SceneObject DoorOpenButton = null!, DoorCloseButton = null!;
     public Button[] SongButtons = [];
     public Slider FuelSlider = null!;
@@ -174,13 +175,15 @@ public sealed class GameHud
         var complete = Ui.Overlay(Root, "levelCompletePanle");
         complete.Order = overEverything;
         CompletePanel = complete.Object;
-        var card = Ui.Panel(CompletePanel, "card", Ui.Center, Vector2.Zero, new(640, 420));
-        Ui.Text(card.Object, "title", "LEVEL COMPLETE", Ui.Top, new(0, 56), new(560, 60), 46, bold: true, color: UiTheme.Warning);
-        Ui.Text(card.Object, "awardLabel", "Level award", Ui.Top, new(-110, 140), new(260, 40), 26, TextAlign.Left);
-        AwardText = Ui.Text(card.Object, "levelAwardText", "0", Ui.Top, new(150, 140), new(200, 40), 30, TextAlign.Right, bold: true);
-        Ui.Text(card.Object, "totalLabel", "Points this level", Ui.Top, new(-110, 190), new(260, 40), 26, TextAlign.Left);
-        TotalText = Ui.Text(card.Object, "totalCoinText", "0", Ui.Top, new(150, 190), new(200, 40), 30, TextAlign.Right, bold: true, color: UiTheme.Positive);
-        CompletePrompt = Ui.Text(card.Object, "confirmText", "", Ui.Top, new(0, 232), new(600, 26), 19, bold: true, color: UiTheme.Warning);
+        // Tall enough for the rating under the points: its stars, the records line and a reason a line.
+        var card = Ui.Panel(CompletePanel, "card", Ui.Center, Vector2.Zero, new(700, 660));
+        CompleteCard = card;
+        Ui.Text(card.Object, "title", "LEVEL COMPLETE", Ui.Top, new(0, 44), new(560, 56), 46, bold: true, color: UiTheme.Warning);
+        Ui.Text(card.Object, "awardLabel", "Level award", Ui.Top, new(-110, 144), new(260, 36), 26, TextAlign.Left);
+        AwardText = Ui.Text(card.Object, "levelAwardText", "0", Ui.Top, new(150, 144), new(200, 36), 30, TextAlign.Right, bold: true);
+        Ui.Text(card.Object, "totalLabel", "Points this level", Ui.Top, new(-110, 184), new(260, 36), 26, TextAlign.Left);
+        TotalText = Ui.Text(card.Object, "totalCoinText", "0", Ui.Top, new(150, 184), new(200, 36), 30, TextAlign.Right, bold: true, color: UiTheme.Positive);
+        CompletePrompt = Ui.Text(card.Object, "confirmText", "", Ui.Top, new(0, 432), new(600, 26), 19, bold: true, color: UiTheme.Warning);
         NextButton = Ui.Button(card.Object, "nextBtn", "NEXT LEVEL", Ui.Bottom, new(0, -140), new(300, 70), gm.NextButtonLevelComplete, Key.Enter, IconKind.Next, UiTheme.Positive);
         CompleteRestart = Ui.Button(card.Object, "restartBtn", "RESTART", Ui.Bottom, new(-120, -56), new(200, 56), gm.RestartButton, Key.Backspace, IconKind.Restart);
         CompleteHome = Ui.Button(card.Object, "homeBtn", "MENU", Ui.Bottom, new(120, -56), new(200, 56), gm.HomeButton, Key.Q, IconKind.Home);

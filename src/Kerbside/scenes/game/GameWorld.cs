@@ -22,7 +22,22 @@ public static class GameWorld
         sun.AddComponent(new SunLight());
         // Late-morning sun from the south-west: long enough shadows to read the street, never black.
         sun.EulerAngles = new Vector3(52f, 35f, 0f);
-        return CityBuilder.Build(scene, null, Map, new CityLook(quality), SolidBox, window, ViewBlocker);
+        var city = CityBuilder.Build(scene, null, Map, new CityLook(quality), SolidBox, window, ViewBlocker);
+        BuildSpeedSigns(scene, city, Map);
+        return city;
+    }
+
+    /// <summary>The limit signs at the streets' starts; they carry no collider, so nothing stops against them.</summary>
+    public static void BuildSpeedSigns(Scene scene, SceneObject city, CityMap map)
+    {
+        var group = scene.CreateObject("SpeedSigns", city);
+        int n = 0;
+        foreach (var s in SpeedSigns.Plan(map))
+        {
+            var sign = Kerbside.scenes.models.SpeedSign.Create(scene, group, s.Kmh, "speedSign" + n++);
+            sign.Position = new Vector3(s.Position.X, map.Grid.KerbHeight, s.Position.Z);
+            sign.EulerAngles = new Vector3(0f, s.Heading, 0f);
+        }
     }
 
     /// <summary>Tree crowns: the driving camera keeps out of them; the bus, the traffic and the people pass beneath.</summary>

@@ -50,16 +50,21 @@ internal static class PlayPanels
         var note = ui.Note(p, "lockedNote", new Vector2(0, 136), new Vector2(560, 32));
         var buttons = new Button[LevelCount + 1];
         s.levelbutton = new SceneObject[LevelCount];
+        var records = new Kerbside.rating.RouteRecords { stars = new Image[LevelCount][], lines = new Text[LevelCount] };
         for (int n = 0; n < LevelCount; n++)
         {
             int level = n;
             var at = new Vector2((n % Columns - (Columns - 1) / 2f) * 140f, n < Columns ? -80f : 58f);
             var number = (n + 1).ToString(CultureInfo.InvariantCulture);
             var button = ui.Button(grid, "Level" + number, number, at, new Vector2(116, 116), () => s.Levels(level));
-            button.FontSize = 44f;
+            button.FontSize = 40f;
             buttons[n] = button;
+            // The route's records along the foot of its button, under the locked face while it is locked.
+            records.stars[n] = StarRow.Build(button.Object, "bestStars", Ui.Bottom, new Vector2(0f, -27f), 14f, 3f);
+            records.lines[n] = Ui.Text(button.Object, "bestText", "", Ui.Bottom, new Vector2(0f, -11f), new Vector2(108f, 16f), 13f, color: MenuLook.Muted);
             s.levelbutton[n] = LockedFace(ui, button, n, note);
         }
+        p.AddComponent(records);
         var back = ui.Button(p, "LevelSelectionBackButton", "Back", new Vector2(0, 188), new Vector2(200, 50), m.LevelSelectionBackButton, icon: IconKind.ArrowLeft);
         buttons[LevelCount] = back;
 

@@ -57,6 +57,7 @@ internal sealed partial class LevelBuilder
         {
             var s = stops[i];
             var o = stopObjects[i] = Zones.Trigger(_scene, Group(s.ActiveFrom), s.Role + "_" + s.Name, s.Volume);
+            o.AddComponent(new Kerbside.rating.RatedStop { stopName = s.Name });
             switch (s.Role)
             {
                 case StopRole.Luggage:

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+using Kerbside.rating;
+using Kerbside.road;
+using Kerbside.scenes.city;
+using Kerbside.scenes.levels;
+using Kerbside.Tests.City;
+using Kerbside.Tests.Levels;
+
+namespace Kerbside.Tests.rating;
+
+/// <summary>
+/// Scripted runs in the real level scene: the bus is set down driving at a known speed where the
+/// level's own stop, light or a building is ahead, and the rating must tell what it did.
+/// </summary>
+public class RatingSceneTests
+{
+    private const int Level = 2;
+
+    public static TheoryData<string, int, string[]> Runs()
+    {
+        var plan = ShippedLevels.Level(Level);
+        string stop = plan.Stops[0].Name;
+        string lightStreet = plan.TrafficLights[0].Lane.Street;
+        return new()
+        {
+            { "a smooth stop", 5, ["A clean drive: no knocks, no speeding", "Smooth stop at " + stop] },
+            { "a harsh stop", 4, ["Too fast into " + stop + ": 45 km/h"] },
+            { "a red light run", 4, ["Ran the red light on " + lightStreet] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_scripted_run_gives_its_rating_and_reasons(string run, int stars, string[] reasons)
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        switch (run)
+        {
+            case "a smooth stop": IntoFirstStop(w, plan, 12f); break;
+            case "a harsh stop": IntoFirstStop(w, plan, 45f); break;
+            case "a red light run":
+                var light = w.Script<TrafficLight>();
+                w.Open(light);
+                var lane = plan.TrafficLights[0].Lane;
+                SetDown(w, lane.End - lane.Direction * 30f, lane.Direction, 30f);
+                w.Advance(5f);
+                break;
+        }
+        var score = Watch(w).Score;
+        Assert.Equal(reasons, score.Reasons());
+        Assert.Equal(stars, score.Stars);
+    }
+
+    [Fact]
+    public void The_stop_shows_its_note_as_it_takes_the_bus_over_and_then_puts_it_away()
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        IntoFirstStop(w, plan, 45f);
+        var note = w.Scene.Find("HUD/stopNote")!;
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("Too fast into " + plan.Stops[0].Name + ": 45 km/h", note.Find("noteText")!.GetComponent<Text>()!.Value);
+        w.Advance(DriveWatch.NoteSeconds);
+        Assert.False(note.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Driving_across_the_pavement_into_a_building_is_a_kerb_and_a_knock_on_that_street()
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        // On a lane with buildings along the driver's side, turned to face them.
+        var (lane, at, towards) = FacingBuilding();
+        SetDown(w, at, towards, 15f);
+        w.Advance(4f);
+        var reasons = Watch(w).Score.Reasons();
+        Assert.Contains("Mounted the kerb on " + lane.Street, reasons);
+        Assert.Contains("Hit a building on " + lane.Street, reasons);
+        Assert.True(Watch(w).Score.Stars < 5);
+    }
+
+    [Fact]
+    public void The_limit_beside_the_speedometer_is_the_street_s_and_the_speed_turns_red_above_it()
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        var lane = plan.TrafficLights[0].Lane;
+        int limit = ShippedCity.Map.Definition.SpeedLimits.For(lane.Street);
+        SetDown(w, lane.Start + lane.Direction * 5f, lane.Direction, limit + 10f);
+        w.Advance(1f);
+        var badge = w.Scene.Find("HUD/cabin/speedLimit/face/limitText")!.GetComponent<Text>()!;
+        Assert.Equal(limit.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Value);
+        Assert.Equal(UiTheme.Danger, w.Scene.Find("HUD/cabin/speedometer/speedText")!.GetComponent<Text>()!.Color);
+        Assert.True(Watch(w).Score.SecondsOverLimit > 0.5f);
+    }
+
+    private static DriveWatch Watch(LevelWorld w) => w.Bus.Object.GetComponent<DriveWatch>()!;
+
+    /// <summary>The level with its engine started and the driving controls up, as a player has it.</summary>
+    private static LevelWorld Driving(LevelPlan plan)
+    {
+        var w = LevelWorld.Create(plan.Index);
+        w.Frames(1);
+        w.Manager.StartEngineBtn();
+        w.Advance(4f);
+        Assert.True(w.Manager.vehicleCanvas.ActiveInHierarchy, "the driving controls are up");
+        Assert.True(Watch(w).Driving);
+        return w;
+    }
+
+    private static void IntoFirstStop(LevelWorld w, LevelPlan plan, float kmh)
+    {
+        var stop = plan.Stops[0];
+        var leg = plan.Legs[stop.Leg].Route;
+        float entry = ShippedLevels.EntryInto(leg, stop.Volume)!.Value;
+        var forward = leg.DirectionAt(entry);
+        SetDown(w, leg.PointAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f), forward, kmh);
+        w.Advance(1.5f);
+    }
+
+    private static void SetDown(LevelWorld w, Vector3 at, Vector3 forward, float kmh)
+    {
+        w.Bus.Object.Position = at;
+        w.Bus.Object.EulerAngles = new Vector3(0f, Sides.Heading(forward), 0f);
+        w.Speed = kmh;
+    }
+
+    /// <summary>A point on <paramref name="lane"/> across the pavement from a building, clear of the street's props, and the way to it.</summary>
+    private static (LaneSegment Lane, Vector3 At, Vector3 Towards) FacingBuilding()
+    {
+        var map = ShippedCity.Map;
+        foreach (var lane in map.Lanes.Lanes)
+            if (FacingBuilding(map, lane) is Vector3 at) return (lane, at, Sides.LeftOf(lane.Direction));
+        throw new InvalidOperationException("no lane faces a building");
+    }
+
+    private static Vector3? FacingBuilding(CityMap map, LaneSegment lane)
+    {
+        var left = Sides.LeftOf(lane.Direction);
+        for (float along = 15f; along < lane.Length - 15f; along += 1f)
+        {
+            var p = lane.PointAt(along);
+            bool building = false, clear = true;
+            for (float d = 3f; d < 16f; d += 0.5f)
+            {
+                var q = p + left * d;
+                if (ShippedLevels.Buildings().Any(b => b.Contains(q.X, q.Z))) { building = true; break; }
+            }
+            foreach (var prop in map.Props)
+            {
+                var rel = prop.Position - p;
+                float across = Vector3.Dot(rel, left), sideways = MathF.Abs(Vector3.Dot(rel, lane.Direction));
+                if (across > 0f && across < 16f && sideways < 3f) clear = false;
+            }
+            if (building && clear) return p + left * 2f;
+        }
+        return null;
+    }
+}
