@@ -23,6 +23,7 @@ public static class GameRunner
 
     public static int Run(GameOptions options)
     {
+        if (options.Replay != null) return Kerbside.replay.ReplayRunner.Run(options, Console.Out, Console.Error);
         GameSession.Reset(options);
         using var log = DebugLog.Open(DataDirectory(options), options.LogToStderr);
         using var engine = CreateEngine(options);
@@ -70,6 +71,7 @@ public static class GameRunner
         bool record = stats is "1" or "uncapped";
         using var window = OpenWindow(engine, options, record);
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
+        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(window, new Kerbside.replay.ReplayLibrary(data)));
         Start(engine, options);
         window.Run();
         if (record)
