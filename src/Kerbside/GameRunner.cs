@@ -71,7 +71,7 @@ public static class GameRunner
         bool record = stats is "1" or "uncapped";
         using var window = OpenWindow(engine, options, record);
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
-        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(window, new Kerbside.replay.ReplayLibrary(data)));
+        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
         Start(engine, options);
         window.Run();
         if (record)

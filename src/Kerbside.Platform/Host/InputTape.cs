@@ -69,13 +69,22 @@ public sealed class InputTape
         return tape;
     }
 
-    /// <summary>Called by the host before it feeds this frame's input: the first time, the state held so far.</summary>
-    internal void Open(InputState input)
+    /// <summary>
+    /// Takes down what is fed into <paramref name="input"/> from now until <see cref="Detach"/>; a
+    /// host calls it before it feeds a frame's input. The first time, the tape opens with what is held.
+    /// </summary>
+    public void Attach(InputState input)
     {
-        if (_opened) return;
-        _opened = true;
-        input.WriteHeldTo(this);
+        if (!_opened)
+        {
+            _opened = true;
+            input.WriteHeldTo(this);
+        }
+        input.Tape = this;
     }
+
+    /// <summary>Stops taking down what is fed into <paramref name="input"/> (the game's own feeders are not the player's input).</summary>
+    public static void Detach(InputState input) => input.Tape = null;
 
     internal void HoldKey(Key k) { Byte(Op.HoldKey); Byte((byte)k); }
     internal void HoldPad(PadButton b) { Byte(Op.HoldPad); Byte((byte)b); }

@@ -83,13 +83,9 @@ public sealed class WindowHost : IDisposable
             }
             else
             {
-                if (tape != null)
-                {
-                    tape.Open(Engine.Input);
-                    Engine.Input.Tape = tape;
-                }
+                tape?.Attach(Engine.Input);
                 _focused = WindowHostInput.Poll(Engine.Input, _focused);
-                Engine.Input.Tape = null;
+                InputTape.Detach(Engine.Input);
                 dt = Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();

@@ -7,21 +7,22 @@ using Kerbside.scenes;
 namespace Kerbside.replay;
 
 /// <summary>
-/// Records every level run of a window into the replay library: each time the level scene starts it
+/// Records every level run of a window (or of any host that takes its input down) into the replay library: each time the level scene starts it
 /// hands the window a fresh tape and notes how the run begins; when the scene goes (restart, menu,
 /// quit) the run is kept, once the window has closed its last frame on the tape.
 /// </summary>
 public sealed class RunRecorder : IEngineSystem
 {
-    private readonly WindowHost _window;
+    private readonly Action<InputTape?> _recordInto;
     private readonly ReplayLibrary _library;
     private Engine _engine = null!;
     private Pending? _run;
     private Pending? _toKeep;
 
-    public RunRecorder(WindowHost window, ReplayLibrary library)
+    /// <param name="recordInto">Hands the host the tape to take the input down on (null: none).</param>
+    public RunRecorder(Action<InputTape?> recordInto, ReplayLibrary library)
     {
-        _window = window;
+        _recordInto = recordInto;
         _library = library;
     }
 
@@ -47,7 +48,7 @@ public sealed class RunRecorder : IEngineSystem
         KeepPending();
         if (_run != null) _toKeep = _run;
         _run = null;
-        _window.Recording = null;
+        _recordInto(null);
         if (scene.Name != SceneCatalog.GamePaly) return;
         _run = new Pending
         {
@@ -58,7 +59,7 @@ public sealed class RunRecorder : IEngineSystem
             CompletedBefore = GameSession.LevelsCompleted,
             Started = DateTime.UtcNow,
         };
-        _window.Recording = _run.Tape;
+        _recordInto(_run.Tape);
     }
 
     public void PollInput(InputState input) => KeepPending();
