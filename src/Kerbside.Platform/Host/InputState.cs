@@ -8,6 +8,10 @@ public enum Key
     None, W, A, S, D, Up, Down, Left, Right, Space, Escape, Enter, Tab, Backspace,
     C, E, B, H, J, K, L, M, N, P, R, F, G, T, V, X, Y, Z, Q, O, I, U,
     Digit1, Digit2, Digit3, Digit4, F11, LeftShift,
+    // More keys a player may choose for an action.
+    Digit5, Digit6, Digit7, Digit8, Digit9, Digit0,
+    Comma, Period, Slash, Semicolon, Minus, Equal, Apostrophe, LeftBracket, RightBracket,
+    LeftControl, RightControl, RightShift, LeftAlt, Delete, Insert, Home, End, PageUp, PageDown,
     Count,
 }
 

@@ -90,6 +90,7 @@ public static class GamePlayScene
         if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map, Traffic);
         gm.populationLevels = Traffic?.Groups ?? [];
         managerObject.AddComponent(gm);
+        if (scene.Engine != null) ControlBindings.Apply(scene, scene.Engine.Settings, drivingControls, driving);
         PadMap.Apply(scene);
     }
 
