@@ -72,6 +72,8 @@ public static class GameRunner
         using var window = OpenWindow(engine, options, record);
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
         if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
+        // Asked to stop (a logout, a kill), the game ends its frame and closes as if the window were shut, keeping its settings and the run's replay.
+        using var stop = QuitOnStopSignal(engine);
         Start(engine, options);
         window.Run();
         if (record)
@@ -81,6 +83,22 @@ public static class GameRunner
                 $"{window.SteadyAllocatedBytes} bytes allocated in the second half");
         }
         return GameSession.ExitCode;
+    }
+
+    private static IDisposable? QuitOnStopSignal(Engine engine)
+    {
+        try
+        {
+            return System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+            {
+                c.Cancel = true;
+                engine.Device.Quit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Opens the window and adds drawing, widget drawing and sound to the engine.</summary>
