@@ -28,7 +28,8 @@ public static class ReplayRunner
             return Failed;
         }
 
-        var run = options with { Level = file.Level, Seed = file.Seed, Autoplay = file.Autoplay, NoTraffic = file.NoTraffic, Frames = null };
+        // --frames stops the replay early (a screenshot of a moment of it); the rest comes from the file.
+        var run = options with { Level = file.Level, Seed = file.Seed, Autoplay = file.Autoplay, NoTraffic = file.NoTraffic };
         GameSession.Reset(run);
         // Only an explicit folder gets a debug log: watching a replay leaves the player's own log alone.
         using var log = DebugLog.Open(options.DataDir, options.LogToStderr);
@@ -47,7 +48,8 @@ public static class ReplayRunner
         if (options.Headless)
         {
             GameSession.StartLevel(engine, file.Level - 1);
-            while (!engine.QuitRequested && player.Next(engine.Input, out float dt)) engine.Frame(dt);
+            int limit = options.Frames ?? int.MaxValue;
+            while (!engine.QuitRequested && player.Frame < limit && player.Next(engine.Input, out float dt)) engine.Frame(dt);
         }
         else
         {
