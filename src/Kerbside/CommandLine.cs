@@ -12,6 +12,7 @@ public static class CommandLine
 
     private static readonly Option<int?> LevelOption = new("--level") { Description = "Start level N (1 to 10) directly instead of the menu." };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "The autopilot drives and presses the buttons." };
+    private static readonly Option<bool> KeysOption = new("--keys") { Description = "With --autoplay: the autopilot plays only through the keys a player presses." };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "No window or sound; frames as fast as possible." };
     private static readonly Option<bool> NoTrafficOption = new("--no-traffic") { Description = "Empty streets: no ambient cars or pedestrians." };
     private static readonly Option<int?> FramesOption = new("--frames") { Description = "Stop after N frames." };
@@ -54,6 +55,7 @@ public static class CommandLine
         var root = new RootCommand("Kerbside: drive the city bus, serve the stops, score at the destination.");
         root.Options.Add(LevelOption);
         root.Options.Add(AutoplayOption);
+        root.Options.Add(KeysOption);
         root.Options.Add(HeadlessOption);
         root.Options.Add(NoTrafficOption);
         root.Options.Add(FramesOption);
@@ -75,9 +77,11 @@ public static class CommandLine
         var root = Build();
         var result = root.Parse(args);
         exitCode = 0;
-        if (result.Errors.Count > 0)
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        if (result.GetValue(KeysOption) && !result.GetValue(AutoplayOption)) errors.Add("--keys needs --autoplay: it says how the autopilot plays.");
+        if (errors.Count > 0)
         {
-            foreach (var e in result.Errors) error.WriteLine($"kerbside: {e.Message}");
+            foreach (var e in errors) error.WriteLine($"kerbside: {e}");
             error.WriteLine($"Try '{HelpCommand}' for the options.");
             exitCode = UsageError;
             return null;
@@ -92,6 +96,7 @@ public static class CommandLine
         {
             Level = result.GetValue(LevelOption),
             Autoplay = result.GetValue(AutoplayOption),
+            Keys = result.GetValue(KeysOption),
             Headless = result.GetValue(HeadlessOption),
             NoTraffic = result.GetValue(NoTrafficOption),
             Frames = result.GetValue(FramesOption),

@@ -6,6 +6,8 @@ public sealed record GameOptions
     /// <summary>1-based level to start directly, or null for the menu.</summary>
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: the autopilot plays through the keys a player presses, not by setting the controls directly.</summary>
+    public bool Keys { get; init; }
     public bool Headless { get; init; }
     /// <summary>Empty streets: no ambient cars or pedestrians, for runs that need exact, traffic-free timings.</summary>
     public bool NoTraffic { get; init; }

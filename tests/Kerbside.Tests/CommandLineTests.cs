@@ -14,6 +14,7 @@ public class CommandLineTests
         { ["--seed", "x"], "x" },
         { ["--trace"], "--trace" },
         { ["--screenshot", ""], "needs a path" },
+        { ["--keys", "--level", "2"], "needs --autoplay" },
     };
 
     [Theory]
@@ -31,13 +32,13 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var args = new[] { "--level", "4", "--autoplay", "--headless", "--no-traffic", "--frames", "30", "--screenshot", "a/b.png",
+        var args = new[] { "--level", "4", "--autoplay", "--keys", "--headless", "--no-traffic", "--frames", "30", "--screenshot", "a/b.png",
             "--trace", "t.jsonl", "--data-dir", "d", "--seed", "42", "--log-to-stderr" };
         var options = CommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out var exitCode);
         Assert.Equal(0, exitCode);
         Assert.Equal(new GameOptions
         {
-            Level = 4, Autoplay = true, Headless = true, NoTraffic = true, Frames = 30, Screenshot = "a/b.png",
+            Level = 4, Autoplay = true, Keys = true, Headless = true, NoTraffic = true, Frames = 30, Screenshot = "a/b.png",
             Trace = "t.jsonl", DataDir = "d", Seed = 42, LogToStderr = true,
         }, options);
     }

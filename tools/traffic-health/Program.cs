@@ -18,6 +18,9 @@ if (args.Length > 0 && args[0] == "probe")
     return;
 }
 
+// The game's diagnostic lines would bury the figures: a run without a data folder keeps none.
+using var log = Kerbside.DebugLog.Open(null, toStderr: false);
+
 float minutes = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 6f;
 int[] seeds = args.Length > 1 ? List(args[1]) : [1, 2, 3];
 int[] levels = args.Length > 2 ? List(args[2]) : [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];

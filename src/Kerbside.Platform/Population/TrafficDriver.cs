@@ -189,6 +189,7 @@ public sealed partial class TrafficDriver : Script
             Blocker = Obstacle.Frozen;
             Leader = null;
             StillFor += Time.FixedDeltaTime;
+            OffLane = FromLane(Object.Position);
             return;
         }
         float dt = Time.FixedDeltaTime;
@@ -236,8 +237,7 @@ public sealed partial class TrafficDriver : Script
         var h0 = _route.Heading(Distance, HeadingHalf);
         var h1 = _route.Heading(next, HeadingHalf);
 
-        _route.Sample(Distance, out var here, out _);
-        OffLane = MathF.Sqrt((here.X - pos.X) * (here.X - pos.X) + (here.Z - pos.Z) * (here.Z - pos.Z));
+        OffLane = FromLane(pos);
         var move = new Vector3(target.X - pos.X, 0f, target.Z - pos.Z) / dt;
         float along = Vector3.Dot(move, h0);
         var side = move - h0 * along;
@@ -258,6 +258,12 @@ public sealed partial class TrafficDriver : Script
         float lockDeg = -MathF.Atan(_wheelbase * curvature) * Euler.Rad2Deg;
         lockDeg = Math.Clamp(lockDeg, -35f, 35f);
         for (int i = 0; i < _steered.Count; i++) _steered[i].SteerAngle = lockDeg;
+    }
+
+    private float FromLane(Vector3 pos)
+    {
+        _route.Sample(Distance, out var here, out _);
+        return MathF.Sqrt((here.X - pos.X) * (here.X - pos.X) + (here.Z - pos.Z) * (here.Z - pos.Z));
     }
 
     private static Quaternion Yaw(Vector3 heading) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));

@@ -21,6 +21,7 @@ public sealed class VehicleController : Script
     private long _playerFrame = long.MinValue, _externalFrame = long.MinValue;
     private float _steer;
     private float _heldStill;
+    private bool _brakedWhileMoving;
     private bool _reverseGear;
     private float _wheelbase = 1f;
     private float _rearZ;
@@ -48,6 +49,11 @@ public sealed class VehicleController : Script
 
     /// <summary>Seconds the brake must hold the vehicle still before it selects reverse.</summary>
     public float ReverseDelay { get; set; } = 0.4f;
+    /// <summary>
+    /// The same, when the brake was already held while the vehicle moved: a driver who brakes to a stop
+    /// keeps the pedal down a moment longer than a tap and must not roll back at the line.
+    /// </summary>
+    public float StoppingReverseDelay { get; set; } = 1.5f;
 
     public bool EngineRunning { get; private set; } = true;
     public float MaxEngineVolume { get; set; } = 1f;
@@ -189,10 +195,14 @@ public sealed class VehicleController : Script
         }
         else
         {
-            // Reverse engages once the brake has held the vehicle still for a moment.
-            bool holding = brake > 0.05f && throttle <= 0.05f && MathF.Abs(v) < 0.4f;
+            // Reverse engages once the brake has held the vehicle still for a moment; longer when that
+            // same press brought it to a stop.
+            bool braking = brake > 0.05f && throttle <= 0.05f;
+            if (!braking) _brakedWhileMoving = false;
+            else if (MathF.Abs(v) >= 0.4f) _brakedWhileMoving = true;
+            bool holding = braking && MathF.Abs(v) < 0.4f;
             _heldStill = holding ? _heldStill + Time.FixedDeltaTime : 0f;
-            if (_heldStill >= ReverseDelay) _reverseGear = true;
+            if (_heldStill >= (_brakedWhileMoving ? StoppingReverseDelay : ReverseDelay)) _reverseGear = true;
         }
         if (_reverseGear) _heldStill = 0f;
 

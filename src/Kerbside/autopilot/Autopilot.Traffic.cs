@@ -181,7 +181,7 @@ public sealed partial class Autopilot
         bool done = _reverseLeft <= 0f || (!float.IsNaN(_reverseTo) && Along <= _reverseTo) || behind < 2.5f || rearAlong < 6.5f;
         if (done)
         {
-            c.SetExternalInput(VehicleInput.None);
+            Send(c, VehicleInput.None);
             _reverseTo = float.NaN;
             if (_standBack > 0f)
             {
@@ -192,6 +192,6 @@ public sealed partial class Autopilot
             Progress.Retried();
             return;
         }
-        c.SetExternalInput(new VehicleInput(steer, speed > -1.8f ? 0.45f : 0f, 0f, reverse: true));
+        Send(c, new VehicleInput(steer, speed > -1.8f ? 0.45f : 0f, 0f, reverse: true));
     }
 }

@@ -55,6 +55,9 @@ public sealed partial class Autopilot : Script
     /// <summary>Names the street and the stop nearest the bus in a stuck report.</summary>
     public CityMap? Map { get; set; }
 
+    /// <summary>Where the autopilot's wishes go; none: straight into the controller as its external input.</summary>
+    public IDriveOutput? Output { get; set; }
+
     public SpeedPlan Speeds { get; } = new();
     public ObstacleScan Obstacles { get; } = new();
     public ButtonWatch Buttons { get; } = new(1);
@@ -210,10 +213,10 @@ public sealed partial class Autopilot : Script
         switch (State)
         {
             case AutopilotState.Arrived:
-                c.SetExternalInput(VehicleInput.None);
+                Send(c, VehicleInput.None);
                 return;
             case AutopilotState.Dwelling:
-                c.SetExternalInput(VehicleInput.None);
+                Send(c, VehicleInput.None);
                 _dwellLeft -= dt;
                 if (_dwellLeft <= 0f) { State = AutopilotState.Driving; Progress.Retried(); }
                 return;
@@ -221,13 +224,19 @@ public sealed partial class Autopilot : Script
                 BackOff(c, dt);
                 return;
             case AutopilotState.StandingBack:
-                c.SetExternalInput(VehicleInput.None);
+                Send(c, VehicleInput.None);
                 if (StoodBackEnough(dt)) { State = AutopilotState.Driving; Progress.Retried(); }
                 return;
         }
 
         State = AutopilotState.Driving;
         DriveOn(c, dt);
+    }
+
+    private void Send(VehicleController c, in VehicleInput input)
+    {
+        if (Output != null) Output.Send(c, input);
+        else c.SetExternalInput(input);
     }
 
     private bool IsHeld(VehicleController c) =>
@@ -238,7 +247,7 @@ public sealed partial class Autopilot : Script
         if (_nextStop >= _stops.Count)
         {
             State = AutopilotState.Arrived;
-            c.SetExternalInput(VehicleInput.None);
+            Send(c, VehicleInput.None);
             return;
         }
         var route = _route!;
@@ -275,7 +284,7 @@ public sealed partial class Autopilot : Script
         float losses = c.Body!.Drag * MathF.Max(speed, 0f) + _bus.RollingLoss;
         var input = Pedals.For(accel, speed, losses, c);
         input.Steer = SteerTowardsRoute(c, speed);
-        c.SetExternalInput(input);
+        Send(c, input);
 
         // A red light is no standstill: it turns green by itself.
         if (waitingForLight && MathF.Abs(speed) < 0.5f) Progress.Retried();
@@ -307,7 +316,7 @@ public sealed partial class Autopilot : Script
 
     private void ReachStop(VehicleController c)
     {
-        c.SetExternalInput(VehicleInput.None);
+        Send(c, VehicleInput.None);
         if (_nextStop < _stops.Count - 1)
         {
             _nextStop++;

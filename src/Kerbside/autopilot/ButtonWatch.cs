@@ -32,6 +32,9 @@ public sealed class ButtonWatch
     public int Count => _entries.Count;
     public int Presses { get; private set; }
 
+    /// <summary>How a press is made; none: <see cref="Button.Press"/> from code.</summary>
+    public Action<Button>? PressWith { get; set; }
+
     /// <summary>Called right after each press, with the button and the name it was watched under.</summary>
     public Action<Button, string>? Pressed { get; set; }
 
@@ -74,7 +77,8 @@ public sealed class ButtonWatch
                     break;
                 case Phase.Seen when now >= e.PressAt:
                     e.State = Phase.Pressed;
-                    b.Press();
+                    if (PressWith != null) PressWith(b);
+                    else b.Press();
                     Presses++;
                     LastPressed = e.Name;
                     LastPressedAt = now;

@@ -43,8 +43,8 @@ public sealed class TrafficSense
     public IReadOnlyList<PathWalker>? Walkers { get; set; }
     public List<LightStop> Lights { get; } = new();
 
-    private readonly HashSet<TrafficDriver> _carsMet = new();
-    private readonly HashSet<PathWalker> _walkersMet = new();
+    private readonly HashSet<TrafficDriver> _carsMet = new(64);
+    private readonly HashSet<PathWalker> _walkersMet = new(128);
     private double _nextTally;
 
     /// <summary>Cars and people that came within <see cref="MeetDistance"/> of the bus.</summary>

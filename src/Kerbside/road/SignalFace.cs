@@ -1,3 +1,4 @@
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.road;
@@ -18,6 +19,9 @@ public sealed class SignalFace : Script
     public SceneObject red = null!;
     public SceneObject amber = null!;
     public SceneObject green = null!;
+
+    /// <summary>What the lenses show now, as a driver reads the head.</summary>
+    public SignalState Lit => green.ActiveSelf ? SignalState.Green : amber.ActiveSelf ? SignalState.Amber : SignalState.Red;
 
     public override void Start() => Show();
 

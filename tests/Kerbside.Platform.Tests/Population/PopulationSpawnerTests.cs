@@ -84,6 +84,30 @@ public sealed class PopulationSpawnerTests
             Assert.True(Vector3.Distance(c.Object.Position, focus.Position) < spawner.RecycleDistance + 60f);
     }
 
+    [Theory]
+    [InlineData(0f, 70f, true)]     // frozen for longer than a car waits: put down elsewhere
+    [InlineData(0f, 40f, false)]    // a long wait, but not yet too long
+    [InlineData(4f, 3f, true)]      // knocked off its lane: put down again at once
+    public void A_car_stuck_for_long_or_knocked_off_its_lane_is_put_down_again_out_of_sight(float push, float seconds, bool moved)
+    {
+        var (_, f, spawner, _) = Town(4, 0);
+        using var __ = f;
+        // Nothing counts as in sight, so where the car stands never keeps it there.
+        spawner.HiddenDistance = 0f;
+        f.Seconds(1f);
+        var car = spawner.Cars[0];
+        car.Body!.IsKinematic = true;
+        if (push > 0f) car.Object.Position += car.Object.Right * push;
+        f.Steps(1);
+        var at = car.Object.Position;
+        int before = spawner.Recycled;
+
+        f.Seconds(seconds);
+        Assert.Equal(moved, Vector3.Distance(at, car.Object.Position) > 5f);
+        Assert.Equal(moved, spawner.Recycled > before);
+        if (moved) Assert.True(car.OffLane < 0.5f && car.StillFor < seconds, "put down on a lane afresh");
+    }
+
     /// <summary>Moves the focus round the town's outer streets for a while, as a driving bus would.</summary>
     private static void Drive(StreetFixture f, SceneObject focus, float seconds)
     {

@@ -120,6 +120,23 @@ public sealed class VehicleControllerTests
         Assert.True(f.Controller.ForwardSpeed > 1f);
     }
 
+    /// <summary>Braking to a stop from speed, then keeping the pedal down for so long: when does reverse engage?</summary>
+    [Theory]
+    [InlineData(0.8f, false)]
+    [InlineData(1.2f, false)]
+    [InlineData(2.5f, true)]
+    public void Braking_to_a_stop_holds_the_bus_at_the_line_before_a_long_hold_selects_reverse(float heldAfterStop, bool reverses)
+    {
+        using var f = new DrivingFixture();
+        f.Input.Input = new VehicleInput(0, 1, 0);
+        f.Seconds(6);
+        f.Input.Input = new VehicleInput(0, 0, 1);
+        SecondsUntil(f, () => MathF.Abs(f.Controller.ForwardSpeed) < 0.4f, 10f);
+        f.Seconds(heldAfterStop);
+        Assert.Equal(reverses, f.Controller.InReverse);
+        if (!reverses) Assert.True(f.Controller.ForwardSpeed > -0.4f, "the bus rolled back while the driver only meant to stop");
+    }
+
     [Fact]
     public void A_killed_engine_gives_no_drive_and_no_sound_until_started_again()
     {

@@ -31,12 +31,12 @@ public sealed class LevelRun : IDisposable
     private readonly Dictionary<SceneObject, double> _onSince = new();
     private readonly List<SceneObject> _watched = new();
 
-    public LevelRun(int number, string dataDir, bool autoplay = true, bool traffic = false, int seed = 1, string? trace = null)
+    public LevelRun(int number, string dataDir, bool autoplay = true, bool traffic = false, int seed = 1, string? trace = null, bool keys = false)
     {
         Number = number;
         // A disposed engine does not unload its scene, so the last run's instances would still count as live.
         World.ResetStatics();
-        var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir, NoTraffic = !traffic, Seed = seed, Trace = trace };
+        var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir, NoTraffic = !traffic, Seed = seed, Trace = trace, Keys = keys };
         GameSession.Reset(options);
         Engine = GameRunner.CreateEngine(options);
         GameRunner.Start(Engine, options);

@@ -61,7 +61,6 @@ public class RoadZoneDriveTests
     {
         using var dir = new TempDir();
         using var run = Start(number, dir);
-        var plan = run.Level;
         var gatePlan = ShippedCityLevel(number).Checkpoints.First(c => c.Leg == 0);
         var gate = run.Engine.Scene!.Track<BoxCollider>().First(c => c.Object.CompareTag("CheckPoint") && c.Object.ActiveInHierarchy
             && Vector3.Distance(c.Object.Children[2].Position with { Y = 0f }, gatePlan.Gate.Position) < 0.01f).Object;
@@ -70,10 +69,10 @@ public class RoadZoneDriveTests
         var score = Player.instance!;
         int before = score.checkPoint;
         var d = new Driver(run, gatePlan.Gate.Position + left * offLane - f * 15f, f);
+        d.Step(30f);
         while (d.Along < 30f) d.Step(30f);
         Assert.True(gate.IsDestroyed, $"level {number}: the bus {offLane:+0.0;-0.0} m off its lane's centre drove past the checkpoint");
         Assert.Equal(before + 50, score.checkPoint);
-        _ = plan;
     }
 
     private static LevelPlan ShippedCityLevel(int number) => Kerbside.Tests.Levels.ShippedLevels.Level(number);
@@ -81,29 +80,34 @@ public class RoadZoneDriveTests
     /// <summary>How the bus meets a light: a speed for each metre of the nose to the stop line, or a wait.</summary>
     public enum Approach { RunsThrough, PullsUpAndWaits, StillRollingAtTheCheck, StopsShortThenCreepsUp }
 
-    public static TheoryData<int, Approach> LightCases()
+    public static TheoryData<int, int, Approach> LightCases()
     {
-        var data = new TheoryData<int, Approach>();
-        foreach (int level in new[] { 3, 4 })
-            foreach (var a in Enum.GetValues<Approach>())
-                data.Add(level, a);
+        var data = new TheoryData<int, int, Approach>();
+        foreach (var plan in Kerbside.Tests.Levels.ShippedLevels.Plans)
+            for (int k = 0; k < plan.TrafficLights.Count; k++)
+                foreach (var a in Enum.GetValues<Approach>())
+                    data.Add(plan.Number, k, a);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(LightCases))]
-    public void The_verdict_matches_the_lamp_the_bus_crossed_the_line_under(int number, Approach how)
+    public void The_verdict_matches_the_lamp_the_bus_crossed_the_line_under(int number, int index, Approach how)
     {
         using var dir = new TempDir();
         using var run = Start(number, dir);
-        var lightPlan = ShippedCityLevel(number).TrafficLights.First(l => l.Leg == 0);
-        var light = run.Engine.Scene!.Track<TrafficLight>().First(l => l.Object.ActiveInHierarchy);
+        var lightPlan = ShippedCityLevel(number).TrafficLights[index];
+        var light = run.Engine.Scene!.Track<TrafficLight>().First(l => Vector3.Distance(l.Object.Position, lightPlan.Approach.Center with { Y = 0f }) < 0.01f);
+        // A light on a later leg is switched on as the boarding before it would.
+        for (var o = light.Object.Parent; o != null; o = o.Parent) o.SetActive(true);
+        run.Host.Step();
         var head = light.Object.FindChild("farHead")!;
         string Lamp() => string.Join("+", new[] { "red", "amber", "green" }.Where(c => head.FindChild(c)!.ActiveSelf));
         var f = lightPlan.Lane.Direction;
         var line = lightPlan.Lane.End;
         var d = new Driver(run, line - f * (45f + LevelDefaults.BusLength * 0.5f), f);
         float ToLine() => Vector3.Dot(line - d.Nose, f);
+        d.Step(30f);
 
         string? crossedUnder = null, verdict = null;
         bool bothShown = false;

@@ -83,7 +83,12 @@ public class CityLayoutTests
 
         var roads = Roads().ToList();
         foreach (var node in walk.Nodes)
+        {
             Assert.DoesNotContain(roads, r => r.Contains(node.Position));
+            // Off the carriageway where the kerb curves round a corner too, with room for a walker.
+            foreach (var (dx, dz) in new[] { (0.3f, 0f), (-0.3f, 0f), (0f, 0.3f), (0f, -0.3f) })
+                Assert.False(Map.Grid.OnRoad(node.Position.X + dx, node.Position.Z + dz), $"the walk node at {node.Position} is in the road");
+        }
         foreach (var c in walk.Crossings)
         {
             Assert.Contains(roads, r => r.Contains(c.Center));
@@ -92,6 +97,24 @@ public class CityLayoutTests
             Assert.InRange(d, Map.Grid.RoadWidth * 0.5f, Map.Grid.Setback);
             Assert.Equal(Map.Grid.RoadWidth + Map.Grid.PavementWidth, Vector3.Distance(c.A.Position, c.B.Position), 3);
         }
+    }
+
+    // Points measured from the square corner of block [2, 3] (its -x, -z corner): metres along its -z
+    // kerb and in from it. The kerb rounds the corner, so the tip of the square is road.
+    [Theory]
+    [InlineData(-1f, -1f, true)]       // in the junction
+    [InlineData(0.5f, 0.5f, true)]     // inside the square corner, outside the rounded kerb
+    [InlineData(1.5f, 1.5f, false)]    // on the rounded pavement
+    [InlineData(10f, 0.2f, false)]     // just inside the straight kerb
+    [InlineData(10f, -0.2f, true)]     // just outside it
+    [InlineData(2f, 0.5f, true)]       // along the curve, short of the kerb
+    [InlineData(2f, 1f, false)]        // along the curve, past it
+    public void The_road_ends_at_kerbs_that_are_rounded_at_block_corners(float along, float inward, bool road)
+    {
+        var g = Map.Grid;
+        var block = g.BlockRect(2, 3);
+        float x = block.MinX + along, z = block.MinZ + inward;
+        Assert.Equal(road, g.OnRoad(x, z));
     }
 
     [Fact]
@@ -105,6 +128,7 @@ public class CityLayoutTests
         foreach (var p in Map.Props)
         {
             Assert.DoesNotContain(roads, r => r.Contains(p.Position));
+            Assert.False(Map.Grid.OnRoad(p.Position.X, p.Position.Z), $"{p.Kind} at {p.Position} stands in the road");
             Assert.DoesNotContain(buildings, b => b.Footprint.Contains(p.Position));
             foreach (var s in Map.Stops)
                 Assert.True(Vector3.Distance(p.Position, s.KerbPoint) >= 10f, $"{p.Kind} at {p.Position} blocks {s.Name}");

@@ -157,7 +157,8 @@ internal sealed partial class LevelPlanner
                     ?? throw _p.Error(e.Place + ".checkpoints", $"only {k} of {n} checkpoints fit on the way to {leg.To}; ask for fewer or make the way longer");
                 _taken.Add(spot.Box);
                 placedAt.Add(spot.Along);
-                var c = _p._map.NearestLane(spot.Box.Center, spot.Box.Forward).Point;
+                // The gate's pose stays on the lane's centre, where the route runs; its box spans the side of the road.
+                var c = leg.Route.PointAt(spot.Along);
                 var gate = new Pose(new Vector3(c.X, 0f, c.Z), spot.Box.Yaw);
                 list.Add(new CheckpointPlan(gate, spot.Box, new Vector3(c.X, 3f, c.Z), leg.Index, leg.ActiveFrom, -1));
             }

@@ -1,11 +1,13 @@
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.autopilot;
 
 namespace Kerbside.scenes.menu;
 
 /// <summary>
 /// The autopilot's hand in the menu: Play, Career mode, Play, level 1, a second of game time apart.
 /// When the game comes back to the menu after the last level, the run is over: a headless run quits.
+/// With <c>--keys</c> each button is clicked, as a player would, rather than pressed from code.
 /// </summary>
 public sealed class MenuAutoplay : Script
 {
@@ -34,7 +36,8 @@ public sealed class MenuAutoplay : Script
         if (_step >= Steps.Length || Scene.Time < _next) return;
         var button = Scene.Find(Steps[_step])?.GetComponent<Button>();
         if (button == null || !button.IsActiveAndEnabled) return;
-        button.Press();
+        if (GameSession.Options.Keys) (Engine.GetSystem<KeyFeeder>() ?? Engine.AddSystem(new KeyFeeder())).Click(button.ScreenRect.Center);
+        else button.Press();
         _step++;
         _next = Scene.Time + 1.0;
     }

@@ -29,7 +29,17 @@ public static class AutopilotWiring
         foreach (var s in plan.Stops) stops.Add(s.Marker.Position);
         if (plan.Fuel != null) stops.Add(plan.Fuel.Marker.Position);
         if (traffic != null) pilot.Traffic = Sense(traffic, plan, content.Levels[k], map);
-        pilot.Drive(plan.Route.Points, stops, $"level {plan.Number}");
+        bool keys = GameSession.Options.Keys;
+        pilot.Drive(keys ? KeyRoute(plan) : plan.Route.Points, stops, $"level {plan.Number}");
+        var contacts = bus.Root.AddComponent(new ContactLog { Map = map, CountWhileActive = gm.vehicleCanvas, Vehicle = bus.Vehicle });
+        contacts.Over = () => gm.levelCompletePanle.ActiveInHierarchy;
+        contacts.Finished = line => Console.WriteLine($"level {plan.Number} {line}");
+        if (keys)
+        {
+            var driver = bus.Root.AddComponent(new KeyDriver());
+            pilot.Output = driver;
+            pilot.Buttons.PressWith = driver.Press;
+        }
 
         pilot.PressWhenShown(gm.startEngineBtn, "start engine");
         pilot.PressWhenShown(gm.setBeldBtn, "seat belt");
@@ -45,11 +55,15 @@ public static class AutopilotWiring
         pilot.Stuck = line =>
         {
             Console.Error.WriteLine("autopilot stuck: " + line);
+            contacts.Finish();
             GameSession.ExitCode = 1;
             if (GameSession.Options.Headless) pilot.Engine.Device.Quit();
         };
         return pilot;
     }
+
+    /// <summary>The way the key driver follows: for now the level's own route, as the autopilot's.</summary>
+    private static IReadOnlyList<Vector3> KeyRoute(LevelPlan plan) => plan.Route.Points;
 
     /// <summary>The traffic the autopilot watches: the cars and people, and every light on the level's route.</summary>
     private static TrafficSense Sense(TrafficAssembly traffic, LevelPlan plan, BuiltLevel built, CityMap map)
@@ -71,19 +85,18 @@ public static class AutopilotWiring
         {
             if (script is not TrafficLight light || n >= plan.TrafficLights.Count) continue;
             var lightPlan = plan.TrafficLights[n++];
-            // It turns amber 2 s after the bus enters its approach: from this speed the bus can still stop in comfort then.
-            sense.Lights.Add(new LightStop(lightPlan.Lane.End, () => Shows(light), $"level light at {lightPlan.Junction.Name}") { ApproachSpeed = 7.5f, ApproachFrom = LevelDefaults.LightApproach + 15f });
+            // Its lamp shows red from the approach until the bus has stood at the line, so the driver
+            // rolls up to the line and waits there, as a person would.
+            sense.Lights.Add(new LightStop(lightPlan.Lane.End, () => Shows(light), $"level light at {lightPlan.Junction.Name}"));
         }
         return sense;
     }
 
-    /// <summary>The lamp that shines: the one whose shade is off (the near head's amber, red and green shades).</summary>
+    /// <summary>What the near head's lenses show: the driver obeys the lamp, not the cycle's switches behind it.</summary>
     private static SignalState Shows(TrafficLight light)
     {
         if (!light.Object.ActiveInHierarchy) return SignalState.Green;
-        var l = light.trafficLight;
-        if (!l[0].ActiveSelf) return SignalState.Amber;
-        if (!l[1].ActiveSelf) return SignalState.Red;
-        return SignalState.Green;
+        var face = light.trafficLight[0].Parent?.GetComponent<SignalFace>();
+        return face?.Lit ?? SignalState.Green;
     }
 }
