@@ -21,6 +21,7 @@ public static class CommandLine
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Keep the stored settings in DIR instead of the user's data folder." };
     private static readonly Option<bool> LogToStderrOption = new("--log-to-stderr") { Description = "Also write the debug log's lines (handler faults, missing content) to stderr." };
     private static readonly Option<int?> MonkeyOption = new("--monkey") { Description = "Drive the game headless with N seeded random input events, checking it after every one." };
+    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play the recorded run in FILE (a window's runs are kept in the data folder's replays folder)." };
     private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the one random source: the same seed and input give the same run." };
 
     static CommandLine()
@@ -40,7 +41,7 @@ public static class CommandLine
             var v = IntOf(r);
             if (v is < 1) r.AddError($"--frames must be at least 1, not {v}.");
         });
-        foreach (var o in new Option[] { ScreenshotOption, TraceOption, DataDirOption })
+        foreach (var o in new Option[] { ScreenshotOption, TraceOption, DataDirOption, ReplayOption })
         {
             o.Validators.Add(r =>
             {
@@ -70,6 +71,7 @@ public static class CommandLine
         root.Options.Add(SeedOption);
         root.Options.Add(LogToStderrOption);
         root.Options.Add(MonkeyOption);
+        root.Options.Add(ReplayOption);
         return root;
     }
 
@@ -111,6 +113,7 @@ public static class CommandLine
             Seed = result.GetValue(SeedOption) ?? 1,
             LogToStderr = result.GetValue(LogToStderrOption),
             Monkey = result.GetValue(MonkeyOption),
+            Replay = result.GetValue(ReplayOption),
         };
     }
 }

@@ -16,6 +16,8 @@ public sealed record GameOptions
     public string? Trace { get; init; }
     public string? DataDir { get; init; }
     public int Seed { get; init; } = 1;
+    /// <summary>A replay file to play instead of reading the devices.</summary>
+    public string? Replay { get; init; }
     /// <summary>Also write the debug log's lines to stderr.</summary>
     public bool LogToStderr { get; init; }
     /// <summary>Drive the game with this many seeded random input events, headless, checking it after each.</summary>

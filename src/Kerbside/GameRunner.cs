@@ -68,6 +68,7 @@ public static class GameRunner
                 if (ContentCheck.Problem() is string content) return Fail(error, content, ExitCodes.Content);
                 if (!options.Headless && DisplayCheck.Problem() is string display) return Fail(error, display, ExitCodes.NoDisplay);
                 if (options.Monkey is int events) return Kerbside.Monkey.Run(options, events, error);
+                if (options.Replay != null) return Kerbside.replay.ReplayRunner.Run(options, Console.Out, error);
                 using var engine = CreateEngine(options);
                 if (options.Headless)
                 {
@@ -130,6 +131,9 @@ public static class GameRunner
         catch (WindowOpenException e) { return Fail(error, e.Message, ExitCodes.NoDisplay); }
         using var _ = window;
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
+        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
+        // Asked to stop (a logout, a kill), the game ends its frame and closes as if the window were shut, keeping its settings and the run's replay.
+        using var stop = QuitOnStopSignal(engine);
         Start(engine, options);
         window.Run();
         if (record)
@@ -139,6 +143,22 @@ public static class GameRunner
                 $"{window.SteadyAllocatedBytes} bytes allocated in the second half");
         }
         return GameSession.ExitCode;
+    }
+
+    private static IDisposable? QuitOnStopSignal(Engine engine)
+    {
+        try
+        {
+            return System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+            {
+                c.Cancel = true;
+                engine.Device.Quit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Opens the window and adds drawing, widget drawing and sound to the engine.</summary>

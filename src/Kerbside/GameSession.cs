@@ -18,8 +18,16 @@ public static class GameSession
     /// <summary>Levels that reached their level-complete panel in this process.</summary>
     public static int LevelsCompleted { get; set; }
 
+    /// <summary>The score of the level that reached its level-complete panel last.</summary>
+    public static int LastLevelScore { get; set; }
+
     /// <summary>What the command line asked for; the scenes read the autopilot and headless switches here.</summary>
     public static GameOptions Options { get; set; } = new();
+
+    /// <summary>The seed the current level run was started with (a replay starts its level with it).</summary>
+    public static int RunSeed { get; private set; }
+
+    private static bool _levelRunStarted;
 
     /// <summary>A fresh run: no options, nothing completed, success.</summary>
     public static void Reset(GameOptions? options = null)
@@ -27,6 +35,20 @@ public static class GameSession
         Options = options ?? new GameOptions();
         ExitCode = 0;
         LevelsCompleted = 0;
+        LastLevelScore = 0;
+        _levelRunStarted = false;
+    }
+
+    /// <summary>
+    /// Gives a level run its own seed before its scene is built: the command line's for the first,
+    /// one drawn from the random source for each after. Reseeding makes the run depend only on that
+    /// seed and its input, not on whatever drew from the source before it.
+    /// </summary>
+    public static void BeginLevelRun(Engine engine)
+    {
+        RunSeed = _levelRunStarted ? engine.Random.Range(1, int.MaxValue) : Options.Seed;
+        _levelRunStarted = true;
+        engine.Random.Reseed(RunSeed);
     }
 
     /// <summary>

@@ -64,6 +64,8 @@ public sealed class Engine : IDisposable
     internal void OnSceneSwapped(Scene next)
     {
         Trace.SceneStarting(next.Name);
+        // A scene's physics steps start afresh, so its run does not hang on the time left over from the one before.
+        Clock.ResetFixedSteps();
         foreach (var s in _systems) s.SceneStarted(next);
     }
 

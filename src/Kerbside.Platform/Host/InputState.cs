@@ -8,6 +8,10 @@ public enum Key
     None, W, A, S, D, Up, Down, Left, Right, Space, Escape, Enter, Tab, Backspace,
     C, E, B, H, J, K, L, M, N, P, R, F, G, T, V, X, Y, Z, Q, O, I, U,
     Digit1, Digit2, Digit3, Digit4, F11, LeftShift,
+    // More keys a player may choose for an action.
+    Digit5, Digit6, Digit7, Digit8, Digit9, Digit0,
+    Comma, Period, Slash, Semicolon, Minus, Equal, Apostrophe, LeftBracket, RightBracket,
+    LeftControl, RightControl, RightShift, LeftAlt, Delete, Insert, Home, End, PageUp, PageDown,
     Count,
 }
 
@@ -41,18 +45,39 @@ public sealed class InputState
     public bool PointerReleased { get; set; }
 
     /// <summary>Gamepad steering in [-1, 1].</summary>
-    public float PadSteer { get => _padSteer; set => _padSteer = Moved(_padSteer, value); }
+    public float PadSteer { get => _padSteer; set => _padSteer = Moved(_padSteer, value, 0); }
     /// <summary>Gamepad pedals in [0, 1].</summary>
-    public float PadThrottle { get => _padThrottle; set => _padThrottle = Moved(_padThrottle, value); }
-    public float PadBrake { get => _padBrake; set => _padBrake = Moved(_padBrake, value); }
+    public float PadThrottle { get => _padThrottle; set => _padThrottle = Moved(_padThrottle, value, 1); }
+    public float PadBrake { get => _padBrake; set => _padBrake = Moved(_padBrake, value, 2); }
 
-    public bool FocusLost { get; set; }
+    private bool _focusLost;
+    public bool FocusLost
+    {
+        get => _focusLost;
+        set
+        {
+            if (value && !_focusLost) Tape?.FocusLost();
+            _focusLost = value;
+        }
+    }
+
+    /// <summary>While the host feeds a recorded frame, the tape that takes down every call.</summary>
+    internal InputTape? Tape { get; set; }
 
     /// <summary>The device of the last press (a key, the pointer, a pad button or a pad axis pushed past half).</summary>
     public InputDevice LastDevice { get; set; } = InputDevice.KeyboardAndMouse;
 
     /// <summary>Window size in pixels, for anchored layout.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (value != _screenSize) Tape?.Screen(value);
+            _screenSize = value;
+        }
+    }
+    private Vector2 _screenSize = new(1280, 720);
 
     public bool IsDown(Key k) => _keys.Down[(int)k];
     /// <summary>Whether the key went down since the last frame (also when it is already up again).</summary>
@@ -67,6 +92,7 @@ public sealed class InputState
     public void SetKey(Key k, bool down)
     {
         if (k <= Key.None || k >= Key.Count) return;
+        Tape?.KeyEvent(k, down);
         if (_keys.Set((int)k, down)) LastDevice = InputDevice.KeyboardAndMouse;
     }
 
@@ -74,12 +100,14 @@ public sealed class InputState
     public void SetPad(PadButton b, bool down)
     {
         if (b <= PadButton.None || b >= PadButton.Count) return;
+        Tape?.PadEvent(b, down);
         if (_pad.Set((int)b, down)) LastDevice = InputDevice.Pad;
     }
 
     /// <summary>Moves the pointer and presses or releases it, as a touch would.</summary>
     public void SetPointer(Vector2 position, bool down)
     {
+        if (Tape != null && (position != Pointer || down != PointerDown)) Tape.Pointer(position, down);
         Pointer = position;
         if (down && !PointerDown)
         {
@@ -88,6 +116,23 @@ public sealed class InputState
         }
         if (!down && PointerDown) PointerReleased = true;
         PointerDown = down;
+    }
+
+    /// <summary>A key that was already down when a recording began: down, but not pressed this frame.</summary>
+    internal void Hold(Key k) => _keys.Down[(int)k] = true;
+    internal void Hold(PadButton b) => _pad.Down[(int)b] = true;
+
+    /// <summary>Writes what is held now (between frames) as the opening of <paramref name="tape"/>.</summary>
+    internal void WriteHeldTo(InputTape tape)
+    {
+        for (int i = 1; i < (int)Key.Count; i++) if (_keys.Down[i]) tape.HoldKey((Key)i);
+        for (int i = 1; i < (int)PadButton.Count; i++) if (_pad.Down[i]) tape.HoldPad((PadButton)i);
+        tape.HoldPointer(Pointer, PointerDown);
+        if (_padSteer != 0) tape.Axis(0, _padSteer);
+        if (_padThrottle != 0) tape.Axis(1, _padThrottle);
+        if (_padBrake != 0) tape.Axis(2, _padBrake);
+        tape.Screen(_screenSize);
+        tape.Device(LastDevice);
     }
 
     /// <summary>Ends a frame: this frame's edges are spent, and taps shorter than the frame now let go.</summary>
@@ -102,8 +147,9 @@ public sealed class InputState
 
     // An axis pushed past half way counts as using the pad; resting values (a trigger some drivers
     // report half pressed until first touched) never cross it upwards.
-    private float Moved(float old, float value)
+    private float Moved(float old, float value, int axis)
     {
+        if (value != old) Tape?.Axis(axis, value);
         if (MathF.Abs(value) > 0.5f && MathF.Abs(old) <= 0.5f) LastDevice = InputDevice.Pad;
         return value;
     }

@@ -29,6 +29,12 @@ public sealed class WindowHost : IDisposable
     public WindowHostOptions Options { get; }
     public int FramesRun { get; private set; }
 
+    /// <summary>Where the input of each frame and its time are taken down; the game may swap it between frames.</summary>
+    public InputTape? Recording { get; set; }
+
+    /// <summary>A recorded run to play instead of reading the devices; the window closes when it ends or on Esc.</summary>
+    public InputTape.InputTapePlayer? Playback { get; set; }
+
     /// <summary>Milliseconds each frame took, wall clock, when <see cref="WindowHostOptions.RecordFrameTimes"/> is set.</summary>
     public List<double> FrameTimesMs { get; } = new();
 
@@ -71,12 +77,26 @@ public sealed class WindowHost : IDisposable
                 if (FramesRun == limit / 2) allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             }
             ApplyFrameRate();
-            _focused = WindowHostInput.Poll(Engine.Input, _focused);
+            float dt;
+            // Taken before the frame: a recording that the frame replaces still gets this frame's end.
+            var tape = Playback == null ? Recording : null;
+            if (Playback != null)
+            {
+                // The player watching leaves with Esc; the recorded run's own keys come from the tape.
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) || !Playback.Next(Engine.Input, out dt)) break;
+            }
+            else
+            {
+                tape?.Attach(Engine.Input);
+                _focused = WindowHostInput.Poll(Engine.Input, _focused);
+                InputTape.Detach(Engine.Input);
+                dt = Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
             Raylib.BeginDrawing();
             Engine.Frame(dt);
+            tape?.EndFrame(dt);
             FramesRun++;
             bool lastFrame = Options.Frames is int l && FramesRun >= l;
             if (_screenshotPath != null && (lastFrame || Raylib.WindowShouldClose() || Engine.QuitRequested))

@@ -40,6 +40,12 @@ public static class WindowHostInput
                 Key.Digit2 => KeyboardKey.Two,
                 Key.Digit3 => KeyboardKey.Three,
                 Key.Digit4 => KeyboardKey.Four,
+                Key.Digit5 => KeyboardKey.Five,
+                Key.Digit6 => KeyboardKey.Six,
+                Key.Digit7 => KeyboardKey.Seven,
+                Key.Digit8 => KeyboardKey.Eight,
+                Key.Digit9 => KeyboardKey.Nine,
+                Key.Digit0 => KeyboardKey.Zero,
                 _ => Enum.TryParse<KeyboardKey>(name, out var rk) ? rk : KeyboardKey.Null,
             };
         }

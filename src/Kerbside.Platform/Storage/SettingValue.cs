@@ -1,7 +1,7 @@
 namespace Kerbside.Platform.Storage;
 
 /// <summary>One stored entry: a key holds either an int or a float, never both.</summary>
-internal readonly struct SettingValue : IEquatable<SettingValue>
+public readonly struct SettingValue : IEquatable<SettingValue>
 {
     private SettingValue(bool isFloat, int i, float f)
     {

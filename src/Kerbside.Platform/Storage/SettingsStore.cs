@@ -112,6 +112,15 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every stored entry, for taking a copy of the settings a run began with.</summary>
+    public IReadOnlyDictionary<string, SettingValue> Entries => _values;
+
+    /// <summary>Puts back entries taken with <see cref="Entries"/> as if they had been loaded: no trace, no write.</summary>
+    public void Restore(IEnumerable<KeyValuePair<string, SettingValue>> entries)
+    {
+        foreach (var (k, v) in entries) _values[k] = v;
+    }
+
     public void SetInt(string key, int value)
     {
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);

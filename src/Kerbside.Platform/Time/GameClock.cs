@@ -78,6 +78,8 @@ public sealed class GameClock
         return n;
     }
 
+    internal void ResetFixedSteps() => _accumulator = 0;
+
     internal void EnterFixedStep() { InFixedStep = true; DeltaTime = FixedStep; }
     internal void LeaveFixedStep() { InFixedStep = false; DeltaTime = _frameDelta; }
 }

@@ -17,6 +17,9 @@ namespace Kerbside.Platform.Vehicles;
 /// </summary>
 public sealed class DrivingCamera : Script
 {
+    /// <summary>The keys that change the view and turn the top view between heading-up and north-up.</summary>
+    public Key ViewKey = Key.C, TopOrientationKey = Key.O;
+
     public const int ViewCount = 6;
     public const int ThirdPerson = 0, Hood = 1, Wheel = 2, Fixed = 3, Cinematic = 4, Top = 5;
 
@@ -144,8 +147,8 @@ public sealed class DrivingCamera : Script
 
     public override void Update()
     {
-        if (Engine.Input.WasPressed(Key.C)) ChangeView();
-        if (Engine.Input.WasPressed(Key.O)) ToggleTopOrientation();
+        if (Engine.Input.WasPressed(ViewKey)) ChangeView();
+        if (Engine.Input.WasPressed(TopOrientationKey)) ToggleTopOrientation();
     }
 
     public override void LateUpdate()

@@ -51,6 +51,11 @@ public sealed class DrivingControls : Script
     /// <summary>The eased steering of the keys and arrow buttons.</summary>
     public KeySteering KeySteering => _keySteering;
 
+    /// <summary>The player's driving keys; the arrow keys always drive as well.</summary>
+    public Key GasKey = Key.W, BrakeKey = Key.S, LeftKey = Key.A, RightKey = Key.D, HandBrakeKey = Key.Space;
+    /// <summary>The pad button of the on-screen view button.</summary>
+    public PadButton ViewPad = PadButton.Y;
+
     public override void Start()
     {
         var root = Object;
@@ -80,7 +85,7 @@ public sealed class DrivingControls : Script
         BrakePedal.Color = BrakeColor;
         LeftButton.PressOnDown = RightButton.PressOnDown = GasPedal.PressOnDown = BrakePedal.PressOnDown = true;
         ViewButton.AddListener(OnViewButton);
-        ViewButton.PadShortcut = PadButton.Y;
+        ViewButton.PadShortcut = ViewPad;
         ApplyScheme();
     }
 
@@ -110,15 +115,15 @@ public sealed class DrivingControls : Script
         bool wheelScheme = Engine.ControlScheme == ControlScheme.SteeringWheel;
         float touchSteer = wheelScheme ? TurnWheel() : 0f;
         var input = Engine.Input;
-        float keys = (Down(input, Key.D, Key.Right) ? 1f : 0f) - (Down(input, Key.A, Key.Left) ? 1f : 0f);
+        float keys = (Down(input, RightKey, Key.Right) ? 1f : 0f) - (Down(input, LeftKey, Key.Left) ? 1f : 0f);
         if (!wheelScheme)
         {
             keys += Held(RightButton) - Held(LeftButton);
             _wasHeld = false;
             _touchRotation = 0f;
         }
-        float keyGas = Down(input, Key.W, Key.Up) ? 1f : 0f;
-        float keyBrake = Down(input, Key.S, Key.Down) || input.IsDown(Key.Space) ? 1f : 0f;
+        float keyGas = Down(input, GasKey, Key.Up) ? 1f : 0f;
+        float keyBrake = Down(input, BrakeKey, Key.Down) || input.IsDown(HandBrakeKey) ? 1f : 0f;
 
         var vehicle = ResolveVehicle();
         float keySteer = _keySteering.Update(keys, vehicle?.ForwardSpeed ?? 0f, Time.DeltaTime);

@@ -137,7 +137,7 @@ public sealed partial class Autopilot : Script
 
     public override void Start()
     {
-        Buttons.Seed = Engine.Options.Seed;
+        Buttons.Seed = Engine.Random.Seed; // the level run's own seed, so a restarted run replays too
         Controller ??= Object.GetComponent<VehicleController>() ?? Object.GetComponentInChildren<VehicleController>(includeInactive: true);
     }
 

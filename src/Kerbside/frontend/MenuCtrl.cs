@@ -20,6 +20,8 @@ public sealed class MenuCtrl : Script
     public SceneObject modeSelectionPanel = null!;
     public SceneObject levelSelectionPanel = null!;
     public SceneObject gameExitPanel = null!;
+    /// <summary>The settings' page of keys and pad buttons.</summary>
+    public SceneObject? controlsPanel;
     public SceneObject streeingSelectedImg = null!;
     public SceneObject arrowSelectedImg = null!;
     public SceneObject modSelectionPlayBtn = null!;
@@ -73,6 +75,7 @@ public sealed class MenuCtrl : Script
     public void GameExitNoButton() { Click(); gameExitPanel.SetActive(false); menuPanel.SetActive(true); }
     public void GameExitYesButton() => Engine.Device.Quit();
     public void SettingButton() { Click(); menuPanel.SetActive(false); settingPanel.SetActive(true); }
+    public void ControlsButton() { Click(); settingPanel.SetActive(false); controlsPanel?.SetActive(true); }
     public void SettingBackButton() { Click(); settingPanel.SetActive(false); menuPanel.SetActive(true); }
     // The career mode is the only mode: choosing it reveals the play button.
     public void ModeSelectionCareerMod() { Click(); modSelectionPlayBtn.SetActive(true); }

@@ -23,6 +23,7 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
+        if (scene.Engine != null) GameSession.BeginLevelRun(scene.Engine);
         // Weak machines get the lighter city; the level start lowers the rest of the quality itself.
         var memory = scene.Engine?.Device.SystemMemoryMb ?? 4096;
         GameWorld.Build(scene, quality: memory <= 2048 ? Kerbside.scenes.city.CityQuality.Low : Kerbside.scenes.city.CityQuality.High);
@@ -91,6 +92,7 @@ public static class GamePlayScene
         if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map, Traffic);
         gm.populationLevels = Traffic?.Groups ?? [];
         managerObject.AddComponent(gm);
+        if (scene.Engine != null) ControlBindings.Apply(scene, scene.Engine.Settings, drivingControls, driving);
         PadMap.Apply(scene);
     }
 

@@ -3,6 +3,7 @@ using Kerbside.Platform;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.frontend;
 using Kerbside.level;
 
 namespace Kerbside.scenes.game;
@@ -13,20 +14,28 @@ namespace Kerbside.scenes.game;
 /// </summary>
 public sealed class GameHud
 {
-    /// <summary>Every cabin key and its pad button, as the pause panel and the README list them.</summary>
-    public static readonly (string Key, string Pad, string What)[] KeyList =
-    [
-        ("W / S or Up / Down", "RT / LT", "gas and brake (hold brake to reverse)"),
-        ("A / D or Left / Right", "left stick", "steer"), ("Space", "LT", "brake"), ("C", "Y", "change view"),
-        ("E", "A", "start engine"), ("B", "B", "seat belt"),
-        ("H, then 1 / 2 / 3", "LB, then \u25C0 / \u25B2 / \u25B6", "horn list, short / medium / long horn"),
-        ("V", "R3", "wipers"),
-        ("R, then T / Y / U / I", "RB, then \u25C0 / \u25B2 / \u25B6 / \u25BC", "radio (again to close); each tune: a random song"),
-        ("M", "Back", "music on/off"), ("K", "L3", "wheel or arrow controls"),
-        ("F", "A", "open / close the door, load luggage"), ("N", "X", "skip the cut scene"), ("Esc", "Start", "pause / resume"),
-        ("Enter", "A", "next level (level complete)"),
-        ("Backspace twice", "X twice", "restart the level (panels)"), ("Q twice", "B twice", "back to the menu (panels)"),
-    ];
+    /// <summary>Every cabin key and its pad button as they start, as the README lists them.</summary>
+    public static readonly (string Key, string Pad, string What)[] KeyList = KeyRows(new Kerbside.Platform.Storage.SettingsStore(null));
+
+    /// <summary>Every cabin key and its pad button as the player has them, as the pause panel lists them.</summary>
+    public static (string Key, string Pad, string What)[] KeyRows(Kerbside.Platform.Storage.SettingsStore s)
+    {
+        string K(Key k) => ControlBindings.KeyFor(s, k) is var m && m == Key.Backspace ? "Backspace" : ControlBindings.Name(s, k);
+        string P(Key k) => ControlBindings.PadName(s, k);
+        return
+        [
+            ($"{K(Key.W)} / {K(Key.S)} or Up / Down", "RT / LT", "gas and brake (hold brake to reverse)"),
+            ($"{K(Key.A)} / {K(Key.D)} or Left / Right", "left stick", "steer"), (K(Key.Space), "LT", "brake"), (K(Key.C), P(Key.C), "change view"),
+            (K(Key.E), P(Key.E), "start engine"), (K(Key.B), P(Key.B), "seat belt"),
+            ($"{K(Key.H)}, then {K(Key.Digit1)} / {K(Key.Digit2)} / {K(Key.Digit3)}", $"{P(Key.H)}, then {P(Key.Digit1)} / {P(Key.Digit2)} / {P(Key.Digit3)}", "horn list, short / medium / long horn"),
+            (K(Key.V), P(Key.V), "wipers"),
+            ($"{K(Key.R)}, then {K(Key.T)} / {K(Key.Y)} / {K(Key.U)} / {K(Key.I)}", $"{P(Key.R)}, then {P(Key.T)} / {P(Key.Y)} / {P(Key.U)} / {P(Key.I)}", "radio (again to close); each tune: a random song"),
+            (K(Key.M), P(Key.M), "music on/off"), (K(Key.K), P(Key.K), "wheel or arrow controls"),
+            (K(Key.F), P(Key.F), "open / close the door, load luggage"), (K(Key.N), P(Key.N), "skip the cut scene"), (K(Key.Escape), P(Key.Escape), "pause / resume"),
+            (K(Key.Enter), P(Key.Enter), "next level (level complete)"),
+            ($"{K(Key.Backspace)} twice", $"{P(Key.Backspace)} twice", "restart the level (panels)"), ($"{K(Key.Q)} twice", $"{P(Key.Q)} twice", "back to the menu (panels)"),
+        ];
+    }
 
     /// <summary>
     /// The radio's tunes sit on a row of letters of their own: the horn list owns 1 to 3, and both
@@ -163,9 +172,10 @@ public sealed class GameHud
         PauseRestart = Ui.Button(box.Object, "restartBtn", "RESTART", Ui.Top, new(0, 120), new(200, 64), gm.RestartButton, Key.Backspace, IconKind.Restart);
         PauseHome = Ui.Button(box.Object, "homeBtn", "MENU", Ui.Top, new(220, 120), new(200, 64), gm.HomeButton, Key.Q, IconKind.Home);
         PausePrompt = Ui.Text(box.Object, "confirmText", "", Ui.Top, new(0, 172), new(700, 26), 19, bold: true, color: UiTheme.Warning);
-        for (int i = 0; i < KeyList.Length; i++)
+        var rows = scene.Engine == null ? KeyList : KeyRows(scene.Engine.Settings);
+        for (int i = 0; i < rows.Length; i++)
         {
-            var (key, pad, what) = KeyList[i];
+            var (key, pad, what) = rows[i];
             float row = 204 + i * 22;
             Ui.Text(box.Object, "key" + i, key, Ui.Top, new(-250, row), new(220, 22), 16, TextAlign.Right, UiTheme.Accent);
             Ui.Text(box.Object, "pad" + i, pad, Ui.Top, new(-52, row), new(164, 22), 16, TextAlign.Center, UiTheme.Warning);

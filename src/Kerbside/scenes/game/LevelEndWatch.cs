@@ -30,6 +30,7 @@ public sealed class LevelEndWatch : Script
         // The level may have been forced after start-up; the panel must still tell the truth.
         DressForLastLevel();
         GameSession.LevelsCompleted++;
+        GameSession.LastLevelScore = Kerbside.passengers.DropDown.instance?.totalScore ?? 0;
         var o = GameSession.Options;
         if (o.Autoplay && o.Headless && o.Level != null)
         {

@@ -29,6 +29,9 @@ public sealed class MenuKeyboard : Script
     /// <summary>While this shows (the loading screen) the keyboard rests.</summary>
     public SceneObject? blocker;
 
+    /// <summary>Up to and including this frame the keyboard rests (a page listening for a key to choose).</summary>
+    public long RestUntilFrame = -1;
+
     /// <summary>The page whose panel is on top, or null.</summary>
     public MenuPage? Page => _page;
     /// <summary>The focused button or slider of the top page, or null.</summary>
@@ -46,6 +49,7 @@ public sealed class MenuKeyboard : Script
     public override void Update()
     {
         var input = Engine.Input;
+        if (Engine.Clock.FrameCount <= RestUntilFrame) return;
         if (input.PointerPressed) _ringWanted = false;
         if (!Refresh(force: false)) return;
 

@@ -5,7 +5,7 @@ using Kerbside.Platform.UI;
 
 namespace Kerbside.scenes.menu;
 
-/// <summary>The settings panel: master and music volume, the driving-control choice, Back.</summary>
+/// <summary>The settings panel: master and music volume, the driving-control choice, the controls page, Back.</summary>
 internal static class SettingsPanel
 {
     public static void Build(MenuBuild b)
@@ -27,9 +27,12 @@ internal static class SettingsPanel
         var wheel = Choice(ui, p, "StreeingWheel", "Steering wheel", new Vector2(-140, 82), m.StreeingWheel, "streeingSelectedImg", out m.streeingSelectedImg);
         var arrows = Choice(ui, p, "ArrowsButtons", "Arrow buttons", new Vector2(140, 82), m.ArrowsButtons, "arrowSelectedImg", out m.arrowSelectedImg);
 
-        var back = ui.Button(p, "SettingBackButton", "Back", new Vector2(0, 190), new Vector2(220, 54), m.SettingBackButton, icon: IconKind.ArrowLeft);
+        m.controlsPanel = ControlsPanel.Build(b, p);
+        var controls = ui.Button(p, "ControlsButton", "Controls", new Vector2(-130, 190), new Vector2(220, 54), m.ControlsButton, icon: IconKind.Gear);
+        var back = ui.Button(p, "SettingBackButton", "Back", new Vector2(130, 190), new Vector2(220, 54), m.SettingBackButton, icon: IconKind.ArrowLeft);
         // One column: Up and Down walk the rows (the two choices share one), Left and Right move a slider.
-        b.Keyboard.AddPage(new MenuPage(p, [master, music, wheel, arrows, back], back, columns: 1));
+        b.Keyboard.AddPage(new MenuPage(p, [master, music, wheel, arrows, controls, back], back, columns: 1));
+
     }
 
     private static Slider VolumeRow(MenuUi ui, SceneObject panel, string name, string label, IconKind icon, float y, float value)

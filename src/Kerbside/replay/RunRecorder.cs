@@ -1,0 +1,95 @@
+using Kerbside.Platform;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Storage;
+using Kerbside.frontend;
+using Kerbside.scenes;
+
+namespace Kerbside.replay;
+
+/// <summary>
+/// Records every level run of a window (or of any host that takes its input down) into the replay library: each time the level scene starts it
+/// hands the window a fresh tape and notes how the run begins; when the scene goes (restart, menu,
+/// quit) the run is kept, once the window has closed its last frame on the tape.
+/// </summary>
+public sealed class RunRecorder : IEngineSystem
+{
+    private readonly Action<InputTape?> _recordInto;
+    private readonly ReplayLibrary _library;
+    private Engine _engine = null!;
+    private Pending? _run;
+    private Pending? _toKeep;
+
+    /// <param name="recordInto">Hands the host the tape to take the input down on (null: none).</param>
+    public RunRecorder(Action<InputTape?> recordInto, ReplayLibrary library)
+    {
+        _recordInto = recordInto;
+        _library = library;
+    }
+
+    /// <summary>The file the last kept run went to.</summary>
+    public string? LastKept { get; private set; }
+
+    private sealed class Pending
+    {
+        public required int Level;
+        public required int Seed;
+        public required List<KeyValuePair<string, SettingValue>> Settings;
+        public required InputTape Tape;
+        public required int CompletedBefore;
+        public required DateTime Started;
+        public bool Completed;
+        public int Score;
+    }
+
+    public void Attach(Engine engine) => _engine = engine;
+
+    public void SceneStarted(Scene scene)
+    {
+        KeepPending();
+        if (_run != null) _toKeep = _run;
+        _run = null;
+        _recordInto(null);
+        if (scene.Name != SceneCatalog.GamePaly) return;
+        _run = new Pending
+        {
+            Level = LevelSelection.levelNo + 1,
+            Seed = GameSession.RunSeed,
+            Settings = [.. _engine.Settings.Entries],
+            Tape = new InputTape(),
+            CompletedBefore = GameSession.LevelsCompleted,
+            Started = DateTime.UtcNow,
+        };
+        _recordInto(_run.Tape);
+    }
+
+    public void PollInput(InputState input) => KeepPending();
+
+    public void BeforeUpdate(Scene scene)
+    {
+        if (_run == null || _run.Completed || GameSession.LevelsCompleted == _run.CompletedBefore) return;
+        _run.Completed = true;
+        _run.Score = GameSession.LastLevelScore;
+    }
+
+    private void KeepPending()
+    {
+        if (_toKeep == null) return;
+        var run = _toKeep;
+        _toKeep = null;
+        if (run.Tape.Frames == 0) return;
+        var o = GameSession.Options;
+        LastKept = _library.Keep(new ReplayFile
+        {
+            Level = run.Level, Seed = run.Seed, Autoplay = o.Autoplay, NoTraffic = o.NoTraffic,
+            MemoryMb = _engine.Device.SystemMemoryMb, Completed = run.Completed, Score = run.Score,
+            RecordedUtc = run.Started, Settings = run.Settings, Tape = run.Tape,
+        }, Guard.Line);
+    }
+
+    public void Dispose()
+    {
+        if (_run != null) _toKeep = _run;
+        _run = null;
+        KeepPending();
+    }
+}
