@@ -20,6 +20,8 @@ internal enum LevelView
     Top,
     /// <summary>Standing in the road at the city's edge, looking down the longest street.</summary>
     Street,
+    /// <summary>The driving camera's view from the driver's seat, with the kerb-side mirror's inset.</summary>
+    Cabin,
 }
 
 /// <summary>
@@ -66,8 +68,9 @@ internal sealed class ViewPin : Script
     public override void Update()
     {
         Engine.Clock.TargetFrameRate = 0;
-        if (View == LevelView.Top && _driving != null && _driving.CurrentView != DrivingCamera.Top && _driving.IsAvailable(DrivingCamera.Top))
-            while (_driving.CurrentView != DrivingCamera.Top) _driving.ChangeView();
+        int want = View switch { LevelView.Top => DrivingCamera.Top, LevelView.Cabin => DrivingCamera.Hood, _ => -1 };
+        if (want < 0 || _driving == null || !_driving.IsAvailable(want)) return;
+        for (int i = 0; i < DrivingCamera.ViewCount && _driving.CurrentView != want; i++) _driving.ChangeView();
     }
 
     public override void LateUpdate()

@@ -5,7 +5,8 @@ using Kerbside.Platform.Rendering;
 namespace Kerbside.RenderBench;
 
 /// <summary>
-/// Opens a window and reports the frame time, uncapped. Two scenes: the bench district (default) or
+/// Without arguments (or with --suite and its options) runs the whole benchmark (see <see cref="Suite"/>).
+/// Otherwise opens a window and reports the frame time, uncapped. Two scenes: the bench district (default) or
 /// the game's level scene. Options: --scene district|level, --view start|top|street (level),
 /// --level N (level, default 2), --widgets on|off (level, default on), --frames N (default 300), --quality 0|1|2, --msaa on|off (default
 /// off), --screenshot PATH, --blocks N, --cars N (district), --seed N.
@@ -14,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "--child") return Child.Run(args[1], args[2..]);
+        if (args.Length == 0 || args[0] == "--suite") return RunSuite(args.Skip(1).ToArray());
         int frames = 300, quality = 2, blocks = 7, cars = 40, seed = 7, level = 2;
         bool msaa = false, city = false, widgets = true;
         var view = LevelView.Start;
@@ -76,6 +79,36 @@ public static class Program
         host.Run();
         Report(host, render, quality, $"district of {District.Buildings} buildings, {District.Movers} moving");
         return 0;
+    }
+
+    /// <summary>The whole benchmark: --rounds N (3), --warmup N (300), --frames N (900), --json PATH, --no-headless.</summary>
+    private static int RunSuite(string[] args)
+    {
+        int rounds = 3, warm = 300, frames = 900;
+        string? json = null;
+        bool headless = true;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+                switch (args[i])
+                {
+                    case "--rounds": rounds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--warmup": warm = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--json": json = Next(); break;
+                    case "--no-headless": headless = false; break;
+                    default: throw new ArgumentException($"Unknown option '{args[i]}' for the suite.");
+                }
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        return Suite.Run(rounds, warm, frames, json, headless);
     }
 
     private static void Report(WindowHost host, RenderSystem render, int quality, string scene)

@@ -29,7 +29,8 @@ public sealed class PopulationWorld
         _laneSignal = new int[lanes.Count];
         for (int i = 0; i < lanes.Count; i++)
         {
-            _onLane[i] = new List<TrafficDriver>(4);
+            // Room for a queue at a red light from the start: a list that grows mid-play allocates.
+            _onLane[i] = new List<TrafficDriver>(12);
             _laneSignal[i] = lanes.HasStopLine(i) ? Signals.IndexOf(lanes.Signal(i)!) : -1;
         }
         _claims = new int[walks?.Count ?? 0];

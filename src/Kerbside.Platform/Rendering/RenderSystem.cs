@@ -47,6 +47,7 @@ public sealed class RenderSystem : IEngineSystem
     private Texture? _softRect;
     private QuadBatch? _shadowQuads;
     private QuadBatch? _particleQuads;
+    private uint _boundTexture = uint.MaxValue;
     private RenderQuality _quality = RenderQuality.ForLevel(2, true);
 
     /// <summary>Draw calls of the last frame, for the frame-time bench.</summary>
@@ -54,6 +55,9 @@ public sealed class RenderSystem : IEngineSystem
 
     /// <summary>Vertices sent to the GPU in the last frame (a software renderer shades each on the CPU).</summary>
     public int Vertices { get; private set; }
+
+    /// <summary>Times the last frame's draws changed the texture they sample (each change is a state change for the GPU).</summary>
+    public int TextureBinds { get; private set; }
 
     /// <summary>Static chunks baked for the running scene.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _batcher.Chunks;
@@ -91,6 +95,8 @@ public sealed class RenderSystem : IEngineSystem
         if (scene != _scene) Bind(scene);
         DrawCalls = 0;
         Vertices = 0;
+        TextureBinds = 0;
+        _boundTexture = uint.MaxValue;
 
         var device = _engine?.Device;
         var quality = RenderQuality.ForLevel(device?.QualityLevel ?? 2, device?.Shadows ?? true);
@@ -285,6 +291,11 @@ public sealed class RenderSystem : IEngineSystem
 
     private unsafe void SetMaterial(RlTexture texture, Color4 color)
     {
+        if (texture.Id != _boundTexture)
+        {
+            _boundTexture = texture.Id;
+            TextureBinds++;
+        }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuMeshes.ToColor(color);
     }

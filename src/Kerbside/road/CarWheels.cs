@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.Platform.Sequences;
 
 namespace Kerbside.road;
 
@@ -21,7 +19,11 @@ public sealed class CarWheels : Script
 
     public override void Start() => CheckCenterOfMass();
 
-    public override void Update() => UpdateMeshesPositions();
+    public override void Update()
+    {
+        UpdateMeshesPositions();
+        if (_frees.Count > 0) RunTimers();
+    }
 
     private void CheckCenterOfMass()
     {
@@ -47,23 +49,25 @@ public sealed class CarWheels : Script
     }
 
     // Nothing counts who is inside: each exit's timer frees the vehicle, even if the bus is back.
-    public override void OnTriggerExit(Collider other) => StartSequence(OnTriggerExitCoroutine(other), nameof(OnTriggerExitCoroutine));
+    // The timers are the scene times they run out at, kept in a list rather than as timed sequences:
+    // cars brush past pedestrians and the bus all the time, and steady play allocates nothing.
+    private readonly List<double> _frees = new(8);
 
-    private IEnumerator OnTriggerExitCoroutine(Collider other)
+    public override void OnTriggerExit(Collider other)
     {
-        if (other.Object.CompareTag("Player"))
+        var o = other.Object;
+        if (o.CompareTag("Player") || o.CompareTag("HitPeople") || o.CompareTag("HitLadies"))
+            _frees.Add(Scene.Time + ExitWait);
+    }
+
+    private const float ExitWait = 4f;
+
+    private void RunTimers()
+    {
+        for (int i = _frees.Count - 1; i >= 0; i--)
         {
-            yield return Wait.Seconds(4f);
-            Body.IsKinematic = false;
-        }
-        if (other.Object.CompareTag("HitPeople"))
-        {
-            yield return Wait.Seconds(4f);
-            Body.IsKinematic = false;
-        }
-        if (other.Object.CompareTag("HitLadies"))
-        {
-            yield return Wait.Seconds(4f);
+            if (_frees[i] > Scene.Time) continue;
+            _frees.RemoveAt(i);
             Body.IsKinematic = false;
         }
     }
