@@ -25,6 +25,9 @@ public sealed class VehicleController : Script
     private bool _reverseGear;
     private float _wheelbase = 1f;
     private float _rearZ;
+    private float _strain;        // 0 free, 1 held back: how much of the stall pull is in
+    private float _askedGain;     // speed the last step's pull asked for, m/s
+    private float _lastSpeed;
     private EngineSound? _sound;
 
     public Rigidbody? Body { get; set; }
@@ -38,6 +41,18 @@ public sealed class VehicleController : Script
     /// <summary>Net acceleration from rest at full throttle, m/s²; it fades to nothing at top speed.</summary>
     public float Acceleration { get; set; } = 1.63f;
     public float BrakeDeceleration { get; set; } = 5.5f;
+    /// <summary>
+    /// How many times the open-road pull the engine gives at a crawl when something holds the vehicle
+    /// back (a wall it scrapes, a post it leans on, front tyres scrubbing at full lock): as a torque
+    /// converter near stall multiplies the engine's torque. On open ground the vehicle gains speed as
+    /// asked and never needs it, so its launch is unchanged.
+    /// </summary>
+    public float StallPull { get; set; } = 2.5f;
+    /// <summary>Below this speed, m/s, a vehicle that gains less than half the speed asked for is held back.</summary>
+    public float CrawlSpeed { get; set; } = 1.5f;
+    /// <summary>Seconds held back until the whole <see cref="StallPull"/> comes in; it drops out four times as fast.</summary>
+    public float StallRise { get; set; } = 0.8f;
+
     /// <summary>Slowing with the foot off both pedals, m/s².</summary>
     public float EngineBraking { get; set; } = 0.3f;
     /// <summary>Full lock of the (imagined) centre front wheel, degrees.</summary>
@@ -224,6 +239,8 @@ public sealed class VehicleController : Script
             stop = brake;
         }
 
+        drive *= Pull(MathF.Abs(v), drive);
+
         float mass = body.Mass;
         int driven = Math.Max(DriveWheels.Count, 1);
         for (int i = 0; i < DriveWheels.Count; i++)
@@ -233,6 +250,22 @@ public sealed class VehicleController : Script
         int all = Math.Max(_all.Count, 1);
         for (int i = 0; i < _all.Count; i++)
             _all[i].BrakeTorque = mass * decel / all * _all[i].Radius;
+    }
+
+    /// <summary>
+    /// The stall pull's share this step: it rises while the last step's pull, at a crawl, won less
+    /// than half the speed it asked for, and falls when the vehicle gets going or the pedal comes up.
+    /// </summary>
+    private float Pull(float speed, float drive)
+    {
+        float dt = Time.FixedDeltaTime;
+        float gained = speed - _lastSpeed;
+        bool held = MathF.Abs(drive) > 1e-3f && speed < CrawlSpeed && _askedGain > 0f && gained < 0.5f * _askedGain;
+        _strain = held ? MathF.Min(1f, _strain + dt / StallRise) : MathF.Max(0f, _strain - 4f * dt / StallRise);
+        float k = 1f + (StallPull - 1f) * _strain;
+        _lastSpeed = speed;
+        _askedGain = MathF.Abs(drive) * k * dt;
+        return k;
     }
 
     /// <summary>

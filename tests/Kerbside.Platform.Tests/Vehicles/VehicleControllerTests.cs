@@ -26,6 +26,46 @@ public sealed class VehicleControllerTests
         Assert.InRange(f.Controller.SpeedKmh, 76f, 82f);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 2f)]
+    public void The_engine_pulls_harder_only_while_something_holds_the_bus_back(bool wall, float moreThan)
+    {
+        // A wall just ahead of the bumper, or open ground: the same full throttle from rest.
+        using var f = new DrivingFixture(more: s =>
+        {
+            if (!wall) return;
+            var w = s.CreateObject("Wall");
+            w.Position = new Vector3(0f, 1.5f, 6.3f);
+            w.AddComponent(new Kerbside.Platform.Physics.BoxCollider { Size = new Vector3(8f, 3f, 0.4f) });
+        });
+        using var open = new DrivingFixture();
+        f.Input.Input = open.Input.Input = new VehicleInput(0, 1, 0);
+        float fromRest = 0f;
+        for (int i = 0; i < 75; i++)
+        {
+            f.Steps(1);
+            open.Steps(1);
+            if (i == 0) fromRest = open.Controller.DriveWheels[0].MotorTorque;
+            // On open ground the launch is the open-road pull's, step by step.
+            if (!wall) Assert.Equal(open.Controller.SpeedKmh, f.Controller.SpeedKmh, 3);
+        }
+        float torque = f.Controller.DriveWheels[0].MotorTorque, openTorque = open.Controller.DriveWheels[0].MotorTorque;
+        if (wall)
+        {
+            Assert.True(torque > moreThan * openTorque, $"held back it pulls {torque:F0} N m against {openTorque:F0} on open ground");
+            Assert.True(f.Position.Z < 0.2f, $"it pushed into the wall to z = {f.Position.Z:F2}");
+        }
+        else Assert.Equal(openTorque, torque, 1);
+
+        // The foot comes up: the extra pull is gone, and the next press starts from the open-road pull.
+        f.Input.Input = VehicleInput.None;
+        f.Seconds(1f);
+        f.Input.Input = new VehicleInput(0, 1, 0);
+        f.Steps(1);
+        Assert.Equal(fromRest, f.Controller.DriveWheels[0].MotorTorque, 0);
+    }
+
     [Fact]
     public void Full_lock_at_walking_pace_turns_on_a_street_corner_radius()
     {

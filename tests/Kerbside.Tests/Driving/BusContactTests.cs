@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Vehicles;
+using Kerbside.scenes.game.traffic;
+using Kerbside.scenes.models;
 
 namespace Kerbside.Tests.Driving;
 
@@ -58,8 +62,23 @@ public sealed class BusContactTests
         watch.AssertOnTheGround();
     }
 
+    /// <summary>
+    /// A traffic car as the city's traffic makes it, standing frozen as a car does while the bus is in
+    /// its sensing zone: to the bus it is as immovable as a wall. Its driver is off, so it stays put.
+    /// </summary>
+    private static SceneObject FrozenCar(Scene s, Vector3 at, float yawDeg)
+    {
+        var car = TrafficCars.Make(s, null, CarKind.Van, CarModel.Colors[0]);
+        car.GetComponent<TrafficDriver>()!.Enabled = false;
+        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        car.Position = at;
+        car.EulerAngles = new Vector3(0f, yawDeg, 0f);
+        return car;
+    }
+
     public static TheoryData<string, Action<Scene>, float, float> HeadOn => new()
     {
+        { "frozen car across the way", s => FrozenCar(s, new Vector3(0.5f, 0f, 19f), 90f), 12f, 19f - 1f - 5.5f },
         // name, obstacle, speed, where the bus's centre must stop before (z)
         { "building", s => BusYard.Solid(s, "Building", new Vector3(0f, 0f, 20f), new Vector3(40f, 12f, 8f)), 25f, 16f - 5.5f },
         { "lamp post", s => BusYard.Solid(s, "Lamp", new Vector3(0.3f, 0f, 16f), new Vector3(0.14f, 6f, 0.14f)), 15f, 16f - 5.5f + 0.3f },
@@ -176,6 +195,31 @@ public sealed class BusContactTests
         Assert.True(y.Position.X < -6.5f, $"it got only to x = {y.Position.X:F1}, over the pavement's far edge at -6");
         Assert.True(watch.MaxY < 0.3f, $"the bus rose {watch.MaxY:F2} m");
         Assert.True(watch.MinUp > 0.97f, $"the bus leaned to {MathF.Acos(watch.MinUp) * 57.3f:F1} degrees");
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(-0.5f)]
+    [InlineData(0f)]
+    public void Wedged_between_a_wall_ahead_and_a_frozen_car_at_its_side_the_gas_drives_it_out(float steer)
+    {
+        // Come to rest on the wrong side of a street: the front corner on a building's face 26 degrees
+        // ahead, an oncoming car frozen against the side ahead of the rear axle, the street to the left.
+        // Steering left drives the side into the car and the front tyres scrub; the gas must still win.
+        using var y = new BusYard(s =>
+        {
+            BusYard.Solid(s, "Building", new Vector3(13.4f, 0f, 11.25f), new Vector3(24.8f, 12f, 14.5f));
+            FrozenCar(s, new Vector3(2.1f, 0f, -2.5f), -90f);
+        });
+        y.Place(Vector3.Zero, 64f);
+        y.Frames(30);
+        y.Pedals!.Input = new VehicleInput(steer, 1f, 0f);
+        var watch = new Watch();
+        watch.Run(y, 6f);
+        Assert.True(y.Vehicle.SpeedKmh > 8f, $"steer {steer}: it crawls at {y.Vehicle.SpeedKmh:F1} km/h");
+        Assert.True(y.Position.X > 7f, $"steer {steer}: it got only to x = {y.Position.X:F1} along the street");
+        Assert.True(y.Position.Z < 4f - 1.2f, $"steer {steer}: its centre is in the building's face at z = {y.Position.Z:F2}");
+        watch.AssertOnTheGround();
     }
 
     [Fact]
