@@ -31,6 +31,8 @@ public sealed class ReplayFile
     public int Seed { get; init; }
     public bool Autoplay { get; init; }
     public bool NoTraffic { get; init; }
+    /// <summary>The autopilot played through the keys (its own input is not on the tape: it plays again).</summary>
+    public bool Keys { get; init; }
     public int MemoryMb { get; init; }
     public bool Completed { get; init; }
     public int Score { get; init; }
@@ -48,7 +50,7 @@ public sealed class ReplayFile
             w.Write(Version);
             w.Write((byte)Level);
             w.Write(Seed);
-            w.Write((byte)((Autoplay ? 1 : 0) | (NoTraffic ? 2 : 0) | (Completed ? 4 : 0)));
+            w.Write((byte)((Autoplay ? 1 : 0) | (NoTraffic ? 2 : 0) | (Completed ? 4 : 0) | (Keys ? 8 : 0)));
             w.Write(MemoryMb);
             w.Write(Score);
             w.Write(RecordedUtc.Ticks);
@@ -117,7 +119,7 @@ public sealed class ReplayFile
             return new ReplayFile
             {
                 Version = version, Level = level, Seed = seed,
-                Autoplay = (flags & 1) != 0, NoTraffic = (flags & 2) != 0, Completed = (flags & 4) != 0,
+                Autoplay = (flags & 1) != 0, NoTraffic = (flags & 2) != 0, Completed = (flags & 4) != 0, Keys = (flags & 8) != 0,
                 MemoryMb = memory, Score = score, RecordedUtc = new DateTime(ticks, DateTimeKind.Utc),
                 Settings = settings, Tape = tape,
             };

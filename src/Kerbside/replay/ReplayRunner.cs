@@ -29,7 +29,7 @@ public static class ReplayRunner
         }
 
         // --frames stops the replay early (a screenshot of a moment of it); the rest comes from the file.
-        var run = options with { Level = file.Level, Seed = file.Seed, Autoplay = file.Autoplay, NoTraffic = file.NoTraffic };
+        var run = options with { Level = file.Level, Seed = file.Seed, Autoplay = file.Autoplay, NoTraffic = file.NoTraffic, Keys = file.Keys };
         GameSession.Reset(run);
         // Only an explicit folder gets a debug log: watching a replay leaves the player's own log alone.
         using var log = DebugLog.Open(options.DataDir, options.LogToStderr);

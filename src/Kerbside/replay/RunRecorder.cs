@@ -80,7 +80,7 @@ public sealed class RunRecorder : IEngineSystem
         var o = GameSession.Options;
         LastKept = _library.Keep(new ReplayFile
         {
-            Level = run.Level, Seed = run.Seed, Autoplay = o.Autoplay, NoTraffic = o.NoTraffic,
+            Level = run.Level, Seed = run.Seed, Autoplay = o.Autoplay, NoTraffic = o.NoTraffic, Keys = o.Keys,
             MemoryMb = _engine.Device.SystemMemoryMb, Completed = run.Completed, Score = run.Score,
             RecordedUtc = run.Started, Settings = run.Settings, Tape = run.Tape,
         }, Guard.Line);

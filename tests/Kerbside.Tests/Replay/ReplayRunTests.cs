@@ -85,13 +85,14 @@ public sealed partial class ReplayRunTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_run_and_its_restart_are_kept_and_each_plays_back_to_the_same_trace(bool autoplay)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_run_and_its_restart_are_kept_and_each_plays_back_to_the_same_trace(bool autoplay, bool keys)
     {
         using var dir = new TempDir();
         var trace = dir.File("run.jsonl");
-        var options = new GameOptions { Level = 1, Headless = true, Trace = trace, Seed = 7, Autoplay = autoplay };
+        var options = new GameOptions { Level = 1, Headless = true, Trace = trace, Seed = 7, Autoplay = autoplay, Keys = keys };
         string[] kept;
         using (var run = new TapedRun(options, dir.Path))
         {
@@ -106,7 +107,7 @@ public sealed partial class ReplayRunTests
         Assert.Equal(2, files.Length);
         Assert.Equal(7, files[0].Seed);
         Assert.NotEqual(7, files[1].Seed);
-        Assert.Equal(autoplay, files[1].Autoplay);
+        Assert.Equal((autoplay, keys), (files[1].Autoplay, files[1].Keys));
 
         var first = dir.File("first.jsonl");
         var second = dir.File("second.jsonl");
