@@ -31,7 +31,7 @@ public sealed class ShotsScriptTests
             quit
             """;
         var (exit, error) = GameWindow.RunScript(dir.Path, steps, "--level", "1", "--data-dir", dir.File("data"));
-        Assert.Equal(3, exit);
+        Assert.True(exit == 3, $"exit {exit}: {error}");
         Assert.Contains("HUD/levelCompletePanle", error);
         Assert.False(File.Exists(dir.File("pictures/never.png")), "a picture was taken of a moment that never came");
     }
