@@ -18,7 +18,7 @@ internal sealed class ContactSolver
     private int _count;
     private readonly Dictionary<long, byte> _touching = new(128);
     private readonly Dictionary<long, byte> _touchingBefore = new(128);
-    private readonly List<Rigidbody> _moved = new();
+    private readonly List<Rigidbody> _moved = new(64);
 
     private struct Contact
     {

@@ -33,8 +33,9 @@ public sealed partial class PhysicsWorld
     private readonly StaticGrid _viewGrid = new();
     private readonly List<Collider> _viewBlockers = new();
     private readonly List<Collider> _movers = new();
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _scratch = new();
+    // Sized for a busy street up front: a list that grows mid-drive is garbage in steady play.
+    private readonly List<Collider> _candidates = new(64);
+    private readonly List<Collider> _scratch = new(64);
     private readonly ContactSolver _contacts = new();
     private readonly PairNotifier _notifier;
     private IReadOnlyList<Collider>? _colliders;
