@@ -38,6 +38,10 @@ public sealed partial class Autopilot : Script
     private List<Vector3>? _given, _givenStops;
     private string? _routeName;
     private readonly List<float> _stops = new();
+    // Where each stop point is (null for the route's own end), so a new way keeps the stops still ahead.
+    private readonly List<Vector3?> _stopPoints = new();
+    private readonly List<(float Along, Vector3? Point)> _sorting = new();
+    private object? _way;
     private int _nextStop;
     private int _centreSegment, _rearSegment;
     private float _dwellLeft, _reverseLeft;
@@ -57,6 +61,14 @@ public sealed partial class Autopilot : Script
 
     /// <summary>Where the autopilot's wishes go; none: straight into the controller as its external input.</summary>
     public IDriveOutput? Output { get; set; }
+
+    /// <summary>
+    /// A way to follow as it changes (the guidance's, for the key driver): each new one is driven from
+    /// where the bus is, with the stop points still ahead. None: the given route throughout.
+    /// </summary>
+    public IWaySource? Ways { get; set; }
+    /// <summary>How many times a new way replaced the route.</summary>
+    public int Reroutes { get; private set; }
 
     public SpeedPlan Speeds { get; } = new();
     public ObstacleScan Obstacles { get; } = new();
@@ -147,26 +159,61 @@ public sealed partial class Autopilot : Script
     /// <summary>How much wider than its tightest the bus is asked to turn.</summary>
     public float TurnMargin { get; set; } = 1.2f;
 
-    private void Prepare()
+    private void Prepare(bool keepStill = false)
     {
         var c = Controller!;
         TurnRadius = TurnMargin * _bus.Wheelbase / MathF.Tan(c.MaxSteerAngle * Euler.Deg2Rad);
         _route = new RoutePath(TurnFillet.Apply(_given!, TurnRadius));
-        _stops.Clear();
+        _sorting.Clear();
         if (_givenStops != null)
             foreach (var p in _givenStops)
             {
                 int seg = 0;
-                _stops.Add(_route.Locate(p, ref seg, float.MaxValue, out _));
+                _sorting.Add((_route.Locate(p, ref seg, float.MaxValue, out _), p));
             }
-        _stops.Sort();
-        if (_stops.Count == 0 || _stops[^1] < _route.Length - ArriveTolerance) _stops.Add(_route.Length);
+        _sorting.Sort((a, b) => a.Along.CompareTo(b.Along));
+        if (_sorting.Count == 0 || _sorting[^1].Along < _route.Length - ArriveTolerance) _sorting.Add((_route.Length, null));
+        _stops.Clear();
+        _stopPoints.Clear();
+        foreach (var (along, point) in _sorting)
+        {
+            _stops.Add(along);
+            _stopPoints.Add(point);
+        }
         _nextStop = 0;
         LocateLights();
         _centreSegment = _rearSegment = 0;
         _dwellLeft = _reverseLeft = 0f;
         Relocate();
-        Progress.Restart(Along);
+        // A new way is no progress made, nor a fresh start for the watch on getting nowhere.
+        if (keepStill) Progress.Rebase(Along);
+        else Progress.Restart(Along);
+    }
+
+    /// <summary>
+    /// Drives <paramref name="route"/> from where the bus is instead of the route it was on, keeping the
+    /// stop points not yet reached (a stop served or passed stays behind).
+    /// </summary>
+    public void Reroute(IReadOnlyList<Vector3> route)
+    {
+        if (route.Count < 2 || _route == null || Controller == null) return;
+        var ahead = new List<Vector3>();
+        for (int i = _nextStop; i < _stops.Count; i++)
+            if (_stopPoints[i] is Vector3 p) ahead.Add(p);
+        _given = new List<Vector3>(route);
+        _givenStops = ahead;
+        Prepare(keepStill: true);
+        Reroutes++;
+        Engine.Trace.Note("autopilot", "reroute", $"{_route.Length:F0} m from ({Object.Position.X:F1}, {Object.Position.Z:F1}), {ahead.Count} stops ahead");
+    }
+
+    /// <summary>Takes up a changed way, only while plainly driving: backing off and standing back keep the route they began on.</summary>
+    private void FollowWay()
+    {
+        var v = Ways!.Version;
+        if (v == null || ReferenceEquals(v, _way)) return;
+        _way = v;
+        Reroute(Ways.Points());
     }
 
     public override void Update()
@@ -230,6 +277,7 @@ public sealed partial class Autopilot : Script
         }
 
         State = AutopilotState.Driving;
+        if (Ways != null) FollowWay();
         DriveOn(c, dt);
     }
 

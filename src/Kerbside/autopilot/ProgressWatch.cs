@@ -22,6 +22,9 @@ public sealed class ProgressWatch
         Still = 0f;
     }
 
+    /// <summary>The route changed under the bus: measure from <paramref name="along"/> on it, the time without progress running on.</summary>
+    public void Rebase(float along) => _best = along;
+
     public void Tick(float dt) => Elapsed += dt;
 
     /// <summary>Counts a driving frame at <paramref name="along"/>; true while the drive still gains ground.</summary>

@@ -30,7 +30,7 @@ public static class AutopilotWiring
         if (plan.Fuel != null) stops.Add(plan.Fuel.Marker.Position);
         if (traffic != null) pilot.Traffic = Sense(traffic, plan, content.Levels[k], map);
         bool keys = GameSession.Options.Keys;
-        pilot.Drive(keys ? KeyRoute(plan) : plan.Route.Points, stops, $"level {plan.Number}");
+        pilot.Drive(plan.Route.Points, stops, $"level {plan.Number}");
         var contacts = bus.Root.AddComponent(new ContactLog { Map = map, CountWhileActive = gm.vehicleCanvas, Vehicle = bus.Vehicle });
         contacts.Over = () => gm.levelCompletePanle.ActiveInHierarchy;
         contacts.Finished = line => Console.WriteLine($"level {plan.Number} {line}");
@@ -39,6 +39,8 @@ public static class AutopilotWiring
             var driver = bus.Root.AddComponent(new KeyDriver());
             pilot.Output = driver;
             pilot.Buttons.PressWith = driver.Press;
+            // A person follows the directions on the screen, and a new way when those plan one.
+            pilot.Ways = KeyWay(content.Hud.Guidance, plan, content.Levels[k]);
         }
 
         pilot.PressWhenShown(gm.startEngineBtn, "start engine");
@@ -62,8 +64,34 @@ public static class AutopilotWiring
         return pilot;
     }
 
-    /// <summary>The way the key driver follows: for now the level's own route, as the autopilot's.</summary>
-    private static IReadOnlyList<Vector3> KeyRoute(LevelPlan plan) => plan.Route.Points;
+    /// <summary>The way the key driver follows: the guidance's, and after its target the level's legs still to come.</summary>
+    public static IWaySource KeyWay(Guidance guidance, LevelPlan plan, BuiltLevel built) => new GuidanceWay(guidance, plan, built);
+
+    /// <summary>
+    /// The guidance's way to the marker it leads to now (the level's leg while the bus keeps to it, a
+    /// plan back onto it when the bus strays), then the legs after it, so the drive runs to the end.
+    /// </summary>
+    private sealed class GuidanceWay(Guidance guidance, LevelPlan plan, BuiltLevel built) : IWaySource
+    {
+        public object? Version => guidance.Panel.ActiveSelf && guidance.Way is Navigator way ? way.Route : null;
+
+        public IReadOnlyList<Vector3> Points()
+        {
+            var points = new List<Vector3>();
+            if (guidance.Way is not Navigator way) return points;
+            foreach (var p in way.Route.Path.Points) Add(points, p);
+            // The level's k-th guide ends its k-th leg (the guidance holds every level's guides).
+            int current = built.Guides.IndexOf(guidance.Guides[guidance.Current].Marker);
+            for (int leg = current + 1; current >= 0 && leg < plan.Legs.Count; leg++)
+                foreach (var p in plan.Legs[leg].Route.Points) Add(points, p);
+            return points;
+        }
+
+        private static void Add(List<Vector3> points, Vector3 p)
+        {
+            if (points.Count == 0 || Vector3.DistanceSquared(points[^1], p) > 1e-6f) points.Add(p);
+        }
+    }
 
     /// <summary>The traffic the autopilot watches: the cars and people, and every light on the level's route.</summary>
     private static TrafficSense Sense(TrafficAssembly traffic, LevelPlan plan, BuiltLevel built, CityMap map)
