@@ -148,6 +148,8 @@ public sealed class DriveWatch : Script
 
     public override void OnCollisionEnter(Collision collision)
     {
+        // A stop's glide onto its marker is the stop's doing, not the driver's.
+        if (!Driving) return;
         var o = collision.Object;
         if (o.CompareTag("HitPeople") || o.CompareTag("HitLadies"))
         {
@@ -167,11 +169,12 @@ public sealed class DriveWatch : Script
 
     public override void OnTriggerEnter(Collider other)
     {
+        if (!Driving) return;
         var o = other.Object;
         if (o.CompareTag("Broke")) { if (_judged.Add(o)) Score.RedLightRun(Street); return; }
         if (o.CompareTag("Follow")) { if (_judged.Add(o)) Score.RedLightWaited(Street); return; }
         if (o.CompareTag("CollideRoadThings")) { if (_judged.Add(o)) Score.Collided(Knock.RoadThing, Street); return; }
-        if (o.GetComponent<RatedStop>() is RatedStop stop && Driving && _judged.Add(o)) ShowNote(Score.StopArrival(stop.stopName, vehicle.SpeedKmh));
+        if (o.GetComponent<RatedStop>() is RatedStop stop && _judged.Add(o)) ShowNote(Score.StopArrival(stop.stopName, vehicle.SpeedKmh));
     }
 
     private void ShowNote(string text)

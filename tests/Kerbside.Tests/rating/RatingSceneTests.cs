@@ -83,6 +83,24 @@ public class RatingSceneTests
     }
 
     [Fact]
+    public void Knocking_down_a_level_pedestrian_costs_the_most_and_says_where()
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        var person = w.Scene.FindWithTag("HitPeople") ?? w.Scene.FindWithTag("HitLadies")!;
+        var lane = ShippedCity.Map.NearestLane(person.Position).Lane;
+        // Coming along the lane past the person, then swerving at them.
+        var at = person.Position - lane.Direction * 9f;
+        SetDown(w, at, Vector3.Normalize(person.Position - at), 20f);
+        w.Advance(2f);
+        Assert.False(person.GetComponent<Kerbside.Platform.Physics.Collider>()!.Enabled, "the bus hit the person");
+        var score = Watch(w).Score;
+        Assert.Equal(1, score.PedestriansHit);
+        Assert.StartsWith("Hit a pedestrian on ", score.Reasons()[0]);
+        Assert.True(score.Stars <= 4);
+    }
+
+    [Fact]
     public void The_limit_beside_the_speedometer_is_the_street_s_and_the_speed_turns_red_above_it()
     {
         var plan = ShippedLevels.Level(Level);

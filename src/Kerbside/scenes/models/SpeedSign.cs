@@ -30,9 +30,9 @@ public static class SpeedSign
         var ink = new Color4(0.05f, 0.05f, 0.06f);
         b.Box(new Vector3(0f, FaceHeight * 0.5f, -0.05f), new Vector3(0.07f, FaceHeight, 0.07f), grey);
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        b.Cylinder(new Vector3(0f, FaceHeight, 0f), Diameter, 0.04f, red, facing, 20);
-        b.Cylinder(new Vector3(0f, FaceHeight, 0.012f), Diameter * 0.78f, 0.04f, Color4.White, facing, 20);
-        // The digits, a box a pixel, standing proud of the face.
+        b.Cylinder(new Vector3(0f, FaceHeight, 0f), Diameter, 0.04f, red, facing, 16);
+        b.Cylinder(new Vector3(0f, FaceHeight, 0.012f), Diameter * 0.78f, 0.04f, Color4.White, facing, 16);
+        // The digits, one box for each run of ink along a pixel row, standing proud of the face.
         string text = kmh.ToString(CultureInfo.InvariantCulture);
         const float px = 0.055f;
         float width = PixelFont.Measure(text, 1) * px;
@@ -42,9 +42,12 @@ public static class SpeedSign
                 for (int x = 0; x < PixelFont.GlyphWidth; x++)
                 {
                     if (!PixelFont.Ink(text[c], x, y)) continue;
-                    float cx = x0 + (c * (PixelFont.GlyphWidth + 1) + x + 0.5f) * px;
+                    int run = 1;
+                    while (x + run < PixelFont.GlyphWidth && PixelFont.Ink(text[c], x + run, y)) run++;
+                    float cx = x0 + (c * (PixelFont.GlyphWidth + 1) + x + run * 0.5f) * px;
                     float cy = y0 - (y + 0.5f) * px;
-                    b.Box(new Vector3(cx, cy, 0.04f), new Vector3(px, px, 0.01f), ink);
+                    b.Box(new Vector3(cx, cy, 0.04f), new Vector3(px * run, px, 0.01f), ink);
+                    x += run - 1;
                 }
         return b.Build();
     }
