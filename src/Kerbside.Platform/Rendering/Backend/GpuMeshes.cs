@@ -59,27 +59,7 @@ internal sealed class GpuMeshes : IDisposable
         }
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
         Raylib.UploadMesh(ref m, false);
-        FreeCpuCopy(ref m);
         return m;
-    }
-
-    /// <summary>
-    /// Drawing reads only the uploaded buffers, and a software renderer keeps those in main memory as
-    /// well: the arrays they were filled from would hold every vertex of the city twice. Unloading
-    /// the mesh later frees the buffers and skips the arrays it no longer has.
-    /// </summary>
-    private static unsafe void FreeCpuCopy(ref RlMesh m)
-    {
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.TexCoords);
-        Raylib.MemFree(m.Colors);
-        Raylib.MemFree(m.Indices);
-        m.Vertices = null;
-        m.Normals = null;
-        m.TexCoords = null;
-        m.Colors = null;
-        m.Indices = null;
     }
 
     private static RlMesh UploadCustom(Mesh mesh)
