@@ -59,6 +59,12 @@ public sealed class DrivingCamera : Script
     public float FollowSharpness { get; set; } = 4f;
     /// <summary>Metres along the vehicle's own length per second beyond which it counts as reversing or as driving on.</summary>
     public float ReverseSpeed { get; set; } = 1f;
+    /// <summary>
+    /// True while the driver asks to go forwards (forward gear, throttle down). A vehicle held where it
+    /// stands then still turns the view to the front, so a driver pushing on out of a tight spot sees
+    /// where he is going, not what he backed away from.
+    /// </summary>
+    public Func<bool>? DrivingForward { get; set; }
 
     /// <summary>
     /// Height above the vehicle's base of the point the outside views are cast from. Above the roof, so
@@ -217,7 +223,7 @@ public sealed class DrivingCamera : Script
         if (_snap || dt <= 0f || moved.LengthSquared() > 25f) return;
         float along = Vector3.Dot(moved, Flat(t.Forward)) / dt;
         if (along < -ReverseSpeed) _reversing = true;
-        else if (along > ReverseSpeed) _reversing = false;
+        else if (along > ReverseSpeed || (DrivingForward?.Invoke() ?? false)) _reversing = false;
     }
 
     private void FollowBehind(SceneObject t, Vector3 pivot, Vector3 focus, float dt)

@@ -116,6 +116,8 @@ public static class GamePlayScene
             TopSize = 60f,
             TopOrientationSetting = TopOrientationSetting,
         });
+        var vehicle = bus.Vehicle;
+        driving.DrivingForward = () => !vehicle.InReverse && vehicle.AppliedInput.Throttle > 0.05f;
         return rig;
     }
 

@@ -233,6 +233,17 @@ public sealed class DrivingCameraTests
         Move(3f, 2.5f);
         Assert.False(cam.LooksBack);
         Assert.True(Ahead() < -8f, "behind again once it drives on");
+
+        // Backed up and then held where it stands (against a kerb, a post): asking to go forwards turns the view round.
+        bool forwards = false;
+        cam.DrivingForward = () => forwards;
+        Move(-3f, 2.5f);
+        Move(0f, 1f);
+        Assert.True(cam.LooksBack);
+        forwards = true;
+        Move(0f, 2.5f);
+        Assert.False(cam.LooksBack);
+        Assert.True(Ahead() < -8f, "the view is behind the bus again while it still stands");
     }
 
     [Fact]
