@@ -18,6 +18,7 @@ public sealed class GameHud
     [
         ("W / S or Up / Down", "RT / LT", "gas and brake (hold brake to reverse)"),
         ("A / D or Left / Right", "left stick", "steer"), ("Space", "LT", "brake"), ("C", "Y", "change view"),
+        ("O", "", "top view: heading-up or north-up"),
         ("E", "A", "start engine"), ("B", "B", "seat belt"),
         ("H, then 1 / 2 / 3", "LB, then \u25C0 / \u25B2 / \u25B6", "horn list, short / medium / long horn"),
         ("V", "R3", "wipers"),
@@ -26,6 +27,7 @@ public sealed class GameHud
         ("F", "A", "open / close the door, load luggage"), ("N", "X", "skip the cut scene"), ("Esc", "Start", "pause / resume"),
         ("Enter", "A", "next level (level complete)"),
         ("Backspace twice", "X twice", "restart the level (panels)"), ("Q twice", "B twice", "back to the menu (panels)"),
+        ("F11", "", "full screen"),
     ];
 
     /// <summary>
@@ -156,7 +158,9 @@ public sealed class GameHud
         var pause = Ui.Overlay(Root, "levelPausePanel");
         pause.Order = overEverything;
         PausePanel = pause.Object;
-        var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(820, 600));
+        // Tall enough for every row of the key list below the buttons, with a margin under the last.
+        const float firstRow = 204f, rowHeight = 22f;
+        var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(820, firstRow + KeyList.Length * rowHeight + 24f));
         Ui.Text(box.Object, "title", "PAUSED", Ui.Top, new(0, 46), new(400, 50), 44, bold: true);
         ResumeButton = Ui.Button(box.Object, "resumeBtn", "RESUME", Ui.Top, new(-220, 120), new(200, 64), gm.ResumeButton, Key.Escape, IconKind.Play, UiTheme.Positive);
         PauseRestart = Ui.Button(box.Object, "restartBtn", "RESTART", Ui.Top, new(0, 120), new(200, 64), gm.RestartButton, Key.Backspace, IconKind.Restart);
@@ -165,7 +169,7 @@ public sealed class GameHud
         for (int i = 0; i < KeyList.Length; i++)
         {
             var (key, pad, what) = KeyList[i];
-            float row = 204 + i * 22;
+            float row = firstRow + i * rowHeight;
             Ui.Text(box.Object, "key" + i, key, Ui.Top, new(-250, row), new(220, 22), 16, TextAlign.Right, UiTheme.Accent);
             Ui.Text(box.Object, "pad" + i, pad, Ui.Top, new(-52, row), new(164, 22), 16, TextAlign.Center, UiTheme.Warning);
             Ui.Text(box.Object, "what" + i, what, Ui.Top, new(218, row), new(360, 22), 16, TextAlign.Left);
