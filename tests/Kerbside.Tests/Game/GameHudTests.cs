@@ -83,6 +83,33 @@ public class GameHudTests
     }
 
     [Theory]
+    [InlineData("C")]
+    [InlineData("O")]
+    [InlineData("Space")]
+    [InlineData("F11")]
+    public void A_key_the_game_answers_without_a_button_is_named_in_the_key_list(string key)
+    {
+        Assert.Contains(GameHud.KeyList, r => r.Key.Split([' ', ',', '/'], StringSplitOptions.RemoveEmptyEntries).Contains(key));
+    }
+
+    [Fact]
+    public void Every_row_of_the_key_list_lies_inside_the_pause_panel()
+    {
+        using var w = new OpenPanels();
+        var pause = w.Run.Engine.Scene!.Find("HUD/levelPausePanel")!;
+        pause.SetActive(true);
+        w.Run.Host.Step();
+        var box = pause.Find("box")!.GetComponent<Widget>()!.ScreenRect;
+        for (int i = 0; i < GameHud.KeyList.Length; i++)
+            foreach (var column in new[] { "key", "pad", "what" })
+            {
+                var r = pause.Find("box/" + column + i)!.GetComponent<Widget>()!.ScreenRect;
+                bool inside = r.X >= box.X && r.Y >= box.Y && r.X + r.Width <= box.X + box.Width && r.Y + r.Height <= box.Y + box.Height;
+                Assert.True(inside, $"{column}{i} ({GameHud.KeyList[i].What}) at {r} runs out of the pause panel {box}");
+            }
+    }
+
+    [Theory]
     [InlineData("levelPausePanel")]
     [InlineData("levelCompletePanle")]
     public void The_pause_and_level_complete_screens_are_drawn_over_every_other_screen_of_the_level(string panel)

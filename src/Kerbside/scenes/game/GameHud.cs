@@ -26,6 +26,7 @@ public sealed class GameHud
         [
             ($"{K(Key.W)} / {K(Key.S)} or Up / Down", "RT / LT", "gas and brake (hold brake to reverse)"),
             ($"{K(Key.A)} / {K(Key.D)} or Left / Right", "left stick", "steer"), (K(Key.Space), "LT", "brake"), (K(Key.C), P(Key.C), "change view"),
+            (K(Key.O), "", "top view: heading-up or north-up"),
             (K(Key.E), P(Key.E), "start engine"), (K(Key.B), P(Key.B), "seat belt"),
             ($"{K(Key.H)}, then {K(Key.Digit1)} / {K(Key.Digit2)} / {K(Key.Digit3)}", $"{P(Key.H)}, then {P(Key.Digit1)} / {P(Key.Digit2)} / {P(Key.Digit3)}", "horn list, short / medium / long horn"),
             (K(Key.V), P(Key.V), "wipers"),
@@ -34,6 +35,7 @@ public sealed class GameHud
             (K(Key.F), P(Key.F), "open / close the door, load luggage"), (K(Key.N), P(Key.N), "skip the cut scene"), (K(Key.Escape), P(Key.Escape), "pause / resume"),
             (K(Key.Enter), P(Key.Enter), "next level (level complete)"),
             ($"{K(Key.Backspace)} twice", $"{P(Key.Backspace)} twice", "restart the level (panels)"), ($"{K(Key.Q)} twice", $"{P(Key.Q)} twice", "back to the menu (panels)"),
+            ("F11", "", "full screen"),
         ];
     }
 
@@ -166,7 +168,9 @@ public sealed class GameHud
         var pause = Ui.Overlay(Root, "levelPausePanel");
         pause.Order = overEverything;
         PausePanel = pause.Object;
-        var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(820, 600));
+        // Tall enough for every row of the key list below the buttons, with a margin under the last.
+        const float firstRow = 204f, rowHeight = 22f;
+        var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(820, firstRow + KeyList.Length * rowHeight + 24f));
         Ui.Text(box.Object, "title", "PAUSED", Ui.Top, new(0, 46), new(400, 50), 44, bold: true);
         ResumeButton = Ui.Button(box.Object, "resumeBtn", "RESUME", Ui.Top, new(-220, 120), new(200, 64), gm.ResumeButton, Key.Escape, IconKind.Play, UiTheme.Positive);
         PauseRestart = Ui.Button(box.Object, "restartBtn", "RESTART", Ui.Top, new(0, 120), new(200, 64), gm.RestartButton, Key.Backspace, IconKind.Restart);
@@ -176,7 +180,7 @@ public sealed class GameHud
         for (int i = 0; i < rows.Length; i++)
         {
             var (key, pad, what) = rows[i];
-            float row = 204 + i * 22;
+            float row = firstRow + i * rowHeight;
             Ui.Text(box.Object, "key" + i, key, Ui.Top, new(-250, row), new(220, 22), 16, TextAlign.Right, UiTheme.Accent);
             Ui.Text(box.Object, "pad" + i, pad, Ui.Top, new(-52, row), new(164, 22), 16, TextAlign.Center, UiTheme.Warning);
             Ui.Text(box.Object, "what" + i, what, Ui.Top, new(218, row), new(360, 22), 16, TextAlign.Left);
