@@ -43,8 +43,10 @@ internal static class Child
         var times = new List<double>(warm + frames);
         var watch = Stopwatch.StartNew();
         double last = 0;
+        var cpu = TimeSpan.Zero;
         for (int i = 0; i < warm + frames && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == warm) cpu = Probe.CpuTime();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(158, 199, 237, 255));
             Raylib.EndDrawing();
@@ -52,8 +54,11 @@ internal static class Child
             times.Add(now - last);
             last = now;
         }
+        var result = Frames(times.Skip(warm).ToList());
+        result["cpuMs"] = (Probe.CpuTime() - cpu).TotalMilliseconds / frames;
+        result["rssMb"] = Probe.ResidentMb();
         Raylib.CloseWindow();
-        return Frames(times.Skip(warm).ToList());
+        return result;
     }
 
     /// <summary>A view of the game in its own window, uncapped, with the systems of a window run.</summary>
@@ -80,12 +85,14 @@ internal static class Child
             if (view is LevelView v) engine.Scene!.CreateObject("BenchView").AddComponent(new ViewPin { View = v });
             window.Run();
             var result = Frames(window.FrameTimesMs.Skip(warm).Take(frames).ToList());
+            result["cpuMs"] = probe.CpuMs / frames;
             result["draws"] = probe.DrawCalls / (double)frames;
             result["vertices"] = probe.Vertices / (double)frames;
             result["binds"] = probe.TextureBinds / (double)frames;
             result["allocBytes"] = probe.AllocatedBytes / (double)frames;
             result["gcs"] = probe.Collections / (double)frames;
             result["rssMb"] = Probe.ResidentMb();
+            result["managedMb"] = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
             return result;
         }
         finally

@@ -17,6 +17,7 @@ internal sealed class Probe : IEngineSystem
     private RenderSystem? _render;
     private long _allocStart;
     private int _gcStart;
+    private TimeSpan _cpuStart;
 
     public int Warmup;
     public int Frames;
@@ -25,6 +26,9 @@ internal sealed class Probe : IEngineSystem
     public long DrawCalls, Vertices, TextureBinds;
     public double GameSeconds;
     public int FramesSeen { get; private set; }
+
+    /// <summary>Processor time of the whole process (the renderer's threads too) over the steady stretch.</summary>
+    public double CpuMs { get; private set; }
 
     /// <summary>Called each frame before the engine's hooks run (lifting the frame cap, holding a view).</summary>
     public Action<Engine>? EachFrame;
@@ -40,12 +44,14 @@ internal sealed class Probe : IEngineSystem
         if (FramesSeen == Warmup)
         {
             _gcStart = GC.CollectionCount(0);
+            _cpuStart = CpuTime();
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (FramesSeen == Warmup + Frames)
         {
             AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
             Collections = GC.CollectionCount(0) - _gcStart;
+            CpuMs = (CpuTime() - _cpuStart).TotalMilliseconds;
         }
         FramesSeen++;
     }
@@ -61,6 +67,16 @@ internal sealed class Probe : IEngineSystem
         DrawCalls += _render.DrawCalls;
         Vertices += _render.Vertices;
         TextureBinds += _render.TextureBinds;
+    }
+
+    /// <summary>
+    /// Processor time this process has used, all threads: a software renderer draws on threads of its
+    /// own, and on a busy machine this moves less than the wall clock does.
+    /// </summary>
+    public static TimeSpan CpuTime()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
     }
 
     /// <summary>Resident memory of this process, in megabytes.</summary>

@@ -100,13 +100,13 @@ internal static class Suite
         var b = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
         b.AppendLine(inv, $"Kerbside bench, 1280x720, quality 2, uncapped; medians of {rounds} round(s); {Environment.ProcessorCount} cores, load {Load()}");
-        b.AppendLine("| view | median ms | p95 ms | p99 ms | fps | × reference | draws | vertices | texture binds | bytes/frame | GCs/frame | resident MB |");
-        b.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        b.AppendLine("| view | median ms | p95 ms | p99 ms | fps | × reference | CPU ms | draws | vertices | texture binds | bytes/frame | GCs/frame | resident MB |");
+        b.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var key in new[] { "reference" }.Concat(Views))
         {
             if (!s.TryGetValue(key, out var v)) continue;
             string F(string f, string fmt) => v.TryGetValue(f, out var x) && !double.IsNaN(x) ? x.ToString(fmt, inv) : "";
-            b.AppendLine(inv, $"| {Titles[key]} | {F("medianMs", "F2")} | {F("p95Ms", "F2")} | {F("p99Ms", "F2")} | {F("fps", "F0")} | {F("ratio", "F2")} | " +
+            b.AppendLine(inv, $"| {Titles[key]} | {F("medianMs", "F2")} | {F("p95Ms", "F2")} | {F("p99Ms", "F2")} | {F("fps", "F0")} | {F("ratio", "F2")} | {F("cpuMs", "F2")} | " +
                 $"{F("draws", "F0")} | {F("vertices", "F0")} | {F("binds", "F0")} | {F("allocBytes", "F1")} | {F("gcs", "F4")} | {F("rssMb", "F0")} |");
         }
         b.AppendLine();
