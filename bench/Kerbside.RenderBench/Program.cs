@@ -7,7 +7,7 @@ namespace Kerbside.RenderBench;
 /// <summary>
 /// Without arguments (or with --suite and its options) runs the whole benchmark (see <see cref="Suite"/>).
 /// Otherwise opens a window and reports the frame time, uncapped. Two scenes: the bench district (default) or
-/// the game's level scene. Options: --scene district|level, --view start|top|street (level),
+/// the game's level scene. Options: --scene district|level, --view start|top|street|cabin (level),
 /// --level N (level, default 2), --widgets on|off (level, default on), --frames N (default 300), --quality 0|1|2, --msaa on|off (default
 /// off), --screenshot PATH, --blocks N, --cars N (district), --seed N.
 /// </summary>
@@ -43,8 +43,8 @@ public static class Program
                     case "--view":
                         view = Next() switch
                         {
-                            "start" => LevelView.Start, "top" => LevelView.Top, "street" => LevelView.Street,
-                            var v => throw new ArgumentException($"--view takes start, top or street, not '{v}'."),
+                            "start" => LevelView.Start, "top" => LevelView.Top, "street" => LevelView.Street, "cabin" => LevelView.Cabin,
+                            var v => throw new ArgumentException($"--view takes start, top, street or cabin, not '{v}'."),
                         };
                         break;
                     default: throw new ArgumentException($"Unknown option '{args[i]}'.");

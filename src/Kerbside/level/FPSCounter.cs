@@ -17,7 +17,12 @@ public sealed class FPSCounter : Script
     {
         Engine.Clock.TargetFrameRate = 60;
         fpsText.Traced = false;
+        // Every label a capped frame rate can show is made before play, so that a frame time the
+        // counter has not met yet allocates nothing either.
+        for (int tenths = 0; tenths <= PreparedTenths; tenths++) Label(tenths / 10f);
     }
+
+    private const int PreparedTenths = 1200;
 
     public override void Update()
     {

@@ -22,8 +22,15 @@ public sealed class CarWheels : Script
     public override void Update()
     {
         UpdateMeshesPositions();
+        // A frame without an update means the car was out of play: its timers stopped with it, as a
+        // timed sequence stops when its object goes inactive.
+        long frame = Time.FrameCount;
+        if (_lastFrame >= 0 && frame - _lastFrame > 1) _frees.Clear();
+        _lastFrame = frame;
         if (_frees.Count > 0) RunTimers();
     }
+
+    private long _lastFrame = -1;
 
     private void CheckCenterOfMass()
     {
@@ -56,6 +63,8 @@ public sealed class CarWheels : Script
     public override void OnTriggerExit(Collider other)
     {
         var o = other.Object;
+        // An exit heard while the car is out of play starts nothing, as a timed sequence would not.
+        if (!Object.ActiveInHierarchy) return;
         if (o.CompareTag("Player") || o.CompareTag("HitPeople") || o.CompareTag("HitLadies"))
             _frees.Add(Scene.Time + ExitWait);
     }
