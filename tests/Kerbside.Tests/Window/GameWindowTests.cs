@@ -40,14 +40,20 @@ public static class GameWindow
     {
         var game = Path.Combine(AppContext.BaseDirectory, dll);
         var psi = new ProcessStartInfo(XvfbRun()!) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game }) psi.ArgumentList.Add(a);
+        // The program's own exit code is passed out on stderr: xvfb-run replaces it with its own when it
+        // fails to tidy its temporary folder, which happens on a busy machine.
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", "dotnet \"$@\"; code=$?; echo \"program-exit:$code\" >&2; exit $code", "sh", game })
+            psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(240_000)) { p.Kill(entireProcessTree: true); return (-1, "the window run did not finish"); }
         _ = stdout.Result;
-        return (p.ExitCode, stderr.Result);
+        var error = stderr.Result;
+        int at = error.LastIndexOf("program-exit:", StringComparison.Ordinal);
+        if (at >= 0 && int.TryParse(error.AsSpan(at + 13).TrimEnd().ToString().Split('\n')[0], out int code)) return (code, error);
+        return (p.ExitCode, error);
     }
 
     /// <summary>Distinct colours on a coarse grid of the picture.</summary>

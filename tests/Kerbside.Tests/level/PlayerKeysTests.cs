@@ -27,8 +27,9 @@ public sealed class PlayerKeysTests
         Assert.Equal(Key.Digit7, w.DrivingCamera.ViewKey);
         var rows = GameHud.KeyRows(s);
         Assert.Equal("Z / S or Up / Down", rows[0].Key);
-        Assert.Equal(("G", "A"), (rows[4].Key, rows[4].Pad));
-        Assert.Equal("\u25BC", rows[5].Pad);
+        var engineRow = Array.Find(rows, r => r.What == "start engine");
+        Assert.Equal(("G", "A"), (engineRow.Key, engineRow.Pad));
+        Assert.Equal("\u25BC", Array.Find(rows, r => r.What == "seat belt").Pad);
         Assert.Contains(w.Engine.Scene.Find("HUD/levelPausePanel/box")!.Children, c => c.GetComponent<Text>()?.Value == "Z / S or Up / Down");
 
         // E no longer starts the engine; G does, and then Z is the gas while W does nothing.
