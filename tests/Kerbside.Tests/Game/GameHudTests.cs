@@ -137,3 +137,30 @@ public class GameHudTests
         return false;
     }
 }
+
+public class LevelTextTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Every_notice_of_the_level_holds_its_words_inside_its_box(int level)
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(level, dir.Path, autoplay: false);
+        run.Host.Step(2);
+        var texts = new List<Text>();
+        foreach (var root in run.Engine.Scene!.Roots) root.GetComponentsInChildren(texts);
+        var faults = new List<string>();
+        foreach (var t in texts)
+        {
+            // The key list's rows are sized by their own test, against the words each key really has.
+            if (t.Size.X <= 0 || t.Value.Length == 0 || t.Object.Path.Contains("levelPausePanel/box/", StringComparison.Ordinal)) continue;
+            // The font's letters average a little over half their size across.
+            float perLetter = t.FontSize * 0.55f;
+            int longest = t.Value.Split('\n').Max(l => l.Length);
+            if (longest * perLetter > t.Size.X)
+                faults.Add($"{t.Object.Path}: '{t.Value}' needs {longest * perLetter:0} of its {t.Size.X:0}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
