@@ -26,6 +26,11 @@ public sealed class Button : Image
     public Key Shortcut { get; set; }
     /// <summary>The pad button that presses it, shown on the badge while the pad is in use.</summary>
     public PadButton PadShortcut { get; set; }
+    /// <summary>
+    /// The badge names <see cref="Shortcut"/>, but something else answers that key itself (a camera that
+    /// reads its own key even with the button hidden), so the button does not press on it: one press, one action.
+    /// </summary>
+    public bool ShortcutShownOnly { get; set; }
     /// <summary>Shows the small key badge when <see cref="Shortcut"/> is set.</summary>
     public bool ShowShortcutHint { get; set; } = true;
     /// <summary>

@@ -238,7 +238,7 @@ public sealed class UiSystem : IEngineSystem
         {
             var b = _buttons[i];
             if (b.Armed && (now - b.ArmedAt > ConfirmSeconds || !(b.KeyLive || b.PadLive))) b.Armed = false;
-            bool byKey = b.KeyLive && input.WasPressed(b.Shortcut);
+            bool byKey = b.KeyLive && !b.ShortcutShownOnly && input.WasPressed(b.Shortcut);
             bool byPad = b.PadLive && input.WasPressed(b.PadShortcut);
             if (byKey || byPad)
             {

@@ -86,6 +86,9 @@ public sealed class DrivingControls : Script
         LeftButton.PressOnDown = RightButton.PressOnDown = GasPedal.PressOnDown = BrakePedal.PressOnDown = true;
         ViewButton.AddListener(OnViewButton);
         ViewButton.PadShortcut = ViewPad;
+        // The camera takes its key itself, also while these controls are hidden; the badge only names it.
+        ViewButton.Shortcut = ViewCamera?.ViewKey ?? Key.C;
+        ViewButton.ShortcutShownOnly = true;
         ApplyScheme();
     }
 

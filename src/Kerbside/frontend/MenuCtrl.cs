@@ -25,6 +25,8 @@ public sealed class MenuCtrl : Script
     public SceneObject streeingSelectedImg = null!;
     public SceneObject arrowSelectedImg = null!;
     public SceneObject modSelectionPlayBtn = null!;
+    /// <summary>The menu's keys, told where the focus goes when a choice reveals the next button.</summary>
+    public Kerbside.scenes.menu.MenuKeyboard? keyboard;
     public Text menuScore = null!;
     public Text modSelectionScore = null!;
     public Text levelSelectionScore = null!;
@@ -78,7 +80,12 @@ public sealed class MenuCtrl : Script
     public void ControlsButton() { Click(); settingPanel.SetActive(false); controlsPanel?.SetActive(true); }
     public void SettingBackButton() { Click(); settingPanel.SetActive(false); menuPanel.SetActive(true); }
     // The career mode is the only mode: choosing it reveals the play button.
-    public void ModeSelectionCareerMod() { Click(); modSelectionPlayBtn.SetActive(true); }
+    public void ModeSelectionCareerMod()
+    {
+        Click();
+        modSelectionPlayBtn.SetActive(true);
+        keyboard?.Focus(modSelectionPlayBtn);
+    }
     public void ModSelectionButton() { Click(); modeSelectionPanel.SetActive(false); levelSelectionPanel.SetActive(true); }
     public void ModSelectionBackButton() { Click(); modeSelectionPanel.SetActive(false); menuPanel.SetActive(true); }
     public void LevelSelectionBackButton() { Click(); levelSelectionPanel.SetActive(false); modeSelectionPanel.SetActive(true); }

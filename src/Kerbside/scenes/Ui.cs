@@ -38,11 +38,14 @@ public static class Ui
         return p;
     }
 
-    /// <summary>A full-screen dimming panel that swallows touches behind it.</summary>
+    /// <summary>
+    /// A full-screen dimming panel that swallows touches behind it; dark enough that a lit warning
+    /// button behind it (the seat belt's yellow) reads as dimmed with the rest, not as something to press.
+    /// </summary>
     public static Panel Overlay(SceneObject parent, string name, bool active = false)
     {
         var o = parent.Scene.CreateObject(name, parent);
-        var p = o.AddComponent(new Panel { Color = new Color4(0.02f, 0.03f, 0.05f, 0.55f), Roundness = 0 });
+        var p = o.AddComponent(new Panel { Color = new Color4(0.02f, 0.03f, 0.05f, 0.78f), Roundness = 0 });
         p.Stretch();
         o.SetActive(active);
         return p;

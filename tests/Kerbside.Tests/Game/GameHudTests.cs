@@ -1,3 +1,4 @@
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform;
 using Kerbside.Platform.UI;
 using Kerbside.Tests.Assembly;
@@ -130,10 +131,62 @@ public class GameHudTests
         Assert.True(first >= 0, "the screen is not drawn");
     }
 
+    [Theory]
+    [InlineData("levelPausePanel")]
+    [InlineData("levelCompletePanle")]
+    public void No_button_or_lamp_under_the_pause_and_level_complete_screens_shows_bright_through_their_dim(string panel)
+    {
+        using var w = new OpenPanels();
+        var screen = w.Run.Engine.Scene!.Find("HUD/" + panel)!;
+        screen.SetActive(true);
+        w.Run.Host.Step();
+        var dim = screen.GetComponent<Panel>()!.Color;
+        var drawn = w.Run.Engine.GetSystem<UiSystem>()!.DrawList;
+        var bright = new List<string>();
+        foreach (var widget in drawn)
+        {
+            if (Within(widget.Object, screen)) break;
+            // Words are white and stay readable behind any dim; the fills are what catch the eye.
+            Color4? fill = widget switch { Button b => b.Color, Panel p => p.Color, Image i => i.Color, _ => null };
+            if (fill is not Color4 c || c.A < 0.5f) continue;
+            float Seen(float front, float back) => front * dim.A + back * (1f - dim.A);
+            float luminance = 0.2126f * Seen(dim.R, c.R) + 0.7152f * Seen(dim.G, c.G) + 0.0722f * Seen(dim.B, c.B);
+            if (luminance > 0.25f) bright.Add($"{widget.Object.Path} at {luminance:0.00}");
+        }
+        Assert.True(bright.Count == 0, "bright through the dim:\n" + string.Join("\n", bright));
+    }
+
     private static bool Within(Kerbside.Platform.Scenes.SceneObject? o, Kerbside.Platform.Scenes.SceneObject root)
     {
         for (; o != null; o = o.Parent)
             if (o == root) return true;
         return false;
+    }
+}
+
+public class LevelTextTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Every_notice_of_the_level_holds_its_words_inside_its_box(int level)
+    {
+        using var dir = new TempDir();
+        using var run = new LevelRun(level, dir.Path, autoplay: false);
+        run.Host.Step(2);
+        var texts = new List<Text>();
+        foreach (var root in run.Engine.Scene!.Roots) root.GetComponentsInChildren(texts);
+        var faults = new List<string>();
+        foreach (var t in texts)
+        {
+            // The key list's rows are sized by their own test, against the words each key really has.
+            if (t.Size.X <= 0 || t.Value.Length == 0 || t.Object.Path.Contains("levelPausePanel/box/", StringComparison.Ordinal)) continue;
+            // The font's letters average a little over half their size across.
+            float perLetter = t.FontSize * 0.55f;
+            int longest = t.Value.Split('\n').Max(l => l.Length);
+            if (longest * perLetter > t.Size.X)
+                faults.Add($"{t.Object.Path}: '{t.Value}' needs {longest * perLetter:0} of its {t.Size.X:0}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -186,4 +186,24 @@ public class PanelKeysTests
 
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData("C")]
+    [InlineData("pad:Y")]
+    [InlineData("click:vehicleCanvas/ViewButton")]
+    public void The_view_button_names_its_key_and_each_press_changes_the_view_once(string press)
+    {
+        using var w = new Level();
+        w.Run.Manager.StartEngineBtn();
+        for (int i = 0; i < 600 && !w.Run.Manager.vehicleCanvas.ActiveInHierarchy; i++) w.Run.Host.Step();
+        w.Run.Host.Step(2);
+        var view = w.Find("vehicleCanvas/ViewButton").GetComponent<Button>()!;
+        Assert.Equal(Key.C, view.Shortcut);
+        Assert.True(view.KeyLive, "the VIEW button shows no key badge");
+        var camera = w.Scene.Track<Kerbside.Platform.Vehicles.DrivingCamera>()[0];
+        int before = camera.CurrentView;
+        w.Do(press);
+        w.Run.Host.Step();
+        Assert.Equal((before + 1) % 6, camera.CurrentView);
+    }
 }

@@ -59,4 +59,39 @@ public class StopVolumeDriveTests
         Assert.True(Vector3.Distance(bus.Position, stop.Marker.Position) < 0.05f, $"the bus stands at {bus.Position}, not on the marker at {stop.Marker.Position}");
         Assert.Equal(stop.Marker.Yaw, bus.EulerAngles.Y, 1);
     }
+
+    public static TheoryData<int, int> BoardingStops()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var plan in ShippedLevels.Plans)
+            for (int s = 0; s < plan.Stops.Count; s++) data.Add(plan.Number, s);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BoardingStops))]
+    public void Reversing_back_into_a_stop_the_bus_overshot_is_caught_as_well(int number, int stopIndex)
+    {
+        var plan = ShippedLevels.Level(number);
+        var stop = plan.Stops[stopIndex];
+        var leg = plan.Legs[stop.Leg].Route;
+        float exit = leg.Samples(0.25f).Where(s => stop.Volume.Contains(s.Item2)).Max(s => s.Item1);
+        var forward = leg.DirectionAt(exit);
+        // Just past the far edge, still facing along the lane, backing up into it.
+        var from = leg.PointAt(exit) + forward * (LevelDefaults.BusLength * 0.5f + 1.5f);
+
+        using var w = LevelWorld.Create(plan.Index);
+        w.Frames(1);
+        foreach (var s in w.Level.Stops) w.Open(s);
+        if (w.Level.Stops.Where(s => s is not Kerbside.bus.FuelFilling).ElementAt(stopIndex) is DropDown) w.Level.Guides[^1].SetActive(true);
+        w.Frames(1);
+        var before = w.SoundCount("BreakAirSound");
+
+        w.Bus.Object.Position = from;
+        w.Bus.Object.EulerAngles = new Vector3(0f, Kerbside.scenes.city.Sides.Heading(forward), 0f);
+        w.BusBody.Velocity = -forward * (15f / 3.6f);
+        w.Advance(6f);
+
+        Assert.Equal(before + 1, w.SoundCount("BreakAirSound"));
+    }
 }

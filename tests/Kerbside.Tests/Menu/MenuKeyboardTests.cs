@@ -89,7 +89,7 @@ public class MenuKeyboardTests
         w.Tap(Key.Enter);                 // Play
         w.Tap(Key.Enter);                 // Career mode reveals the mode panel's Play button
         Assert.True(w.Menu.modSelectionPlayBtn.ActiveInHierarchy);
-        w.Tap(Key.Down);
+        // The focus goes on to the button the choice revealed: the next Enter plays.
         Assert.Equal("modSelectionPlayBtn", w.Keyboard.Focused?.Object.Name);
         w.Tap(Key.Enter);
         Assert.Equal("levelSelectionPanel", w.ShownPanels());
@@ -145,7 +145,7 @@ public class MenuKeyboardTests
         using var w = MenuScene.Create(e => { foreach (var n in open) e.Settings.SetInt("Levels" + n, 1); });
         w.Frames(1);
         // By keys, since a touch would hide the ring and the first key would only bring it back.
-        foreach (var k in new[] { Key.Enter, Key.Enter, Key.Down, Key.Enter }) w.Tap(k);
+        foreach (var k in new[] { Key.Enter, Key.Enter, Key.Enter }) w.Tap(k);
         Assert.Equal("levelSelectionPanel", w.ShownPanels());
         Assert.Equal("Level1", w.Keyboard.Focused?.Object.Name);
         foreach (var k in keys) w.Tap(k);

@@ -43,8 +43,7 @@ public class MenuPadTests
         Assert.Equal("PlayButton", w.Keyboard.Focused?.Object.Name);
 
         Tap(w, PadButton.A);              // Play
-        Tap(w, PadButton.A);              // Career mode reveals the mode panel's Play button
-        Tap(w, PadButton.DPadDown);
+        Tap(w, PadButton.A);              // Career mode reveals the mode panel's Play button and focuses it
         Tap(w, PadButton.A);
         Assert.Equal("levelSelectionPanel", w.ShownPanels());
         Tap(w, PadButton.A);              // level 1, the one open level

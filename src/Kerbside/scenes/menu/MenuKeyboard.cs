@@ -46,6 +46,17 @@ public sealed class MenuKeyboard : Script
 
     public override void Start() => Refresh(force: true);
 
+    /// <summary>
+    /// Moves the focus to <paramref name="button"/> when it is on the page on top and can take it: a
+    /// button that reveals the next step hands the focus on, so the next Enter takes that step.
+    /// </summary>
+    public void Focus(SceneObject button)
+    {
+        if (_page == null) return;
+        for (int i = 0; i < _page.Count; i++)
+            if (_page[i].Object == button && _page.CanFocus(i)) { _focus = i; return; }
+    }
+
     public override void Update()
     {
         var input = Engine.Input;

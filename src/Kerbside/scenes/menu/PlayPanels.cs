@@ -30,6 +30,7 @@ internal static class PlayPanels
         var play = ui.Button(p, "modSelectionPlayBtn", "Play", new Vector2(0, 90), new Vector2(280, 66), m.ModSelectionButton, ButtonKind.Primary, IconKind.Play);
         play.Object.SetActive(false);
         m.modSelectionPlayBtn = play.Object;
+        m.keyboard = b.Keyboard;
 
         var back = ui.Button(p, "ModSelectionBackButton", "Back", new Vector2(0, 176), new Vector2(200, 50), m.ModSelectionBackButton, icon: IconKind.ArrowLeft);
         b.Keyboard.AddPage(new MenuPage(p, [career, play, back], back));

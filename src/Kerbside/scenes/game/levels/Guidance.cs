@@ -12,7 +12,8 @@ namespace Kerbside.scenes.game.levels;
 /// <summary>
 /// Turn-by-turn directions to whichever guide marker the stops have switched on: the banner names
 /// the next turn and how far along the way it is ("Turn left in 80 m onto Mill Lane"), then the
-/// stop on the last stretch ("Stop: Harbour Quay in 120 m"); a sign over the junction shows the
+/// stop on the last stretch ("Stop: Harbour Quay in 120 m"), or that it is behind once the bus has gone
+/// past it ("Stop: Harbour Quay behind: turn round"); a sign over the junction shows the
 /// turn until the bus is in it. It reads the same marker objects the stop scripts switch, so it can
 /// never lead anywhere the level has not opened. Hidden while the driving camera is off (stops and
 /// cut scenes). Each new instruction goes to the trace once, as the banner reads.
@@ -26,6 +27,8 @@ public sealed class Guidance : Script
     /// <summary>The sign goes once the bus is this near the stop line: it is in the turn.</summary>
     public const float SignHides = 3f;
     private const float SignHeight = 5.2f;
+    /// <summary>A stop nearer than this and further round than this from the nose is behind the bus.</summary>
+    private const float BehindWithin = 60f, BehindBearing = 100f;
 
     public List<(SceneObject Marker, string Label, Navigator Way)> Guides { get; } = new();
     public SceneObject Bus { get; set; } = null!;
@@ -38,7 +41,7 @@ public sealed class Guidance : Script
 
     private readonly Dictionary<(int Kind, string Name, int Step), string> _texts = new();
     private int _shownGuide = -1, _shownFrom = -2, _shownOnto = -2, _shownStep = -1;
-    private bool _shownNow;
+    private bool _shownNow, _shownBehind;
     private LaneSegment? _signFrom, _signOnto;
 
     /// <summary>The guide the banner leads to now, or -1.</summary>
@@ -102,21 +105,26 @@ public sealed class Guidance : Script
         float toTurn = way.ToTurn;
         bool now = turn != null && toTurn <= NowDistance;
         int step = Math.Min(MaxSteps, (int)MathF.Round((turn != null ? toTurn : Distance) / Step));
+        // With no turn left to make, a stop off the bus's tail is behind it: the bus overshot it.
+        float bearing = Bearing(Guides[current].Marker.Position - Bus.Position);
+        bool behind = turn == null && Distance < BehindWithin && MathF.Abs(bearing) > BehindBearing;
         if (turn is RouteTurn t) Arrow.Rotation = t.Kind == TurnKind.Left ? -90f : 90f;
-        else Arrow.Rotation = Distance < 60f ? Bearing(Guides[current].Marker.Position - Bus.Position) : 0f;
+        else Arrow.Rotation = Distance < 60f ? bearing : 0f;
         PlaceSign(turn, toTurn);
 
         // An instruction is its turn (or the stop), whichever plan it comes from: a new plan that
         // keeps the same next turn only changes the distance.
         int from = turn?.From.Id ?? -1, onto = turn?.Onto.Id ?? -1;
-        bool fresh = current != _shownGuide || from != _shownFrom || onto != _shownOnto || now != _shownNow;
-        if (!fresh && (now || step == _shownStep)) return;
+        bool fresh = current != _shownGuide || from != _shownFrom || onto != _shownOnto || now != _shownNow || behind != _shownBehind;
+        if (!fresh && (now || behind || step == _shownStep)) return;
         _shownGuide = current;
         _shownFrom = from;
         _shownOnto = onto;
         _shownNow = now;
         _shownStep = step;
-        Label.Value = turn is RouteTurn tt ? TurnText(tt, now ? -1 : step) : StopText(Guides[current].Label, step);
+        _shownBehind = behind;
+        Label.Value = turn is RouteTurn tt ? TurnText(tt, now ? -1 : step)
+            : behind ? BehindText(Guides[current].Label) : StopText(Guides[current].Label, step);
         if (fresh)
         {
             Instructions.Add(Label.Value);
@@ -151,6 +159,14 @@ public sealed class Guidance : Script
         return _texts[key] = step < 0
             ? $"Turn {way} now onto {turn.Street}"
             : string.Create(CultureInfo.InvariantCulture, $"Turn {way} in {step * Step} m onto {turn.Street}");
+    }
+
+    /// <summary>"Stop: Harbour Quay behind: turn round", for a stop the bus has gone past.</summary>
+    public string BehindText(string label)
+    {
+        var key = (-2, label, 0);
+        if (_texts.TryGetValue(key, out var s)) return s;
+        return _texts[key] = label + " behind: turn round";
     }
 
     /// <summary>"Stop: Harbour Quay in 120 m", and "ahead" over the last few metres.</summary>

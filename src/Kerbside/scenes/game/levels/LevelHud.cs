@@ -81,11 +81,11 @@ public sealed class LevelHud
     public static (SceneObject Root, SceneObject Panel, SceneObject Fill, SceneObject Icon) FuelScreens(Scene scene, SceneObject levelRoot)
     {
         var root = Ui.Canvas(scene, "fuelScreens", sortOrder: 2, parent: levelRoot);
-        var icon = Ui.Panel(root, "fuelImg", Ui.TopLeft, new(170, 170), new(260, 44));
+        var icon = Ui.Panel(root, "fuelImg", Ui.TopLeft, new(170, 170), new(340, 44));
         icon.BlocksInput = false;
         icon.Color = new Color4(0.35f, 0.08f, 0.06f, 0.85f);
         Ui.Image(icon.Object, "pump", Ui.Left, new(24, 0), new(28, 28), Color4.Clear, IconKind.Fuel);
-        Ui.Text(icon.Object, "text", "Low fuel: fuel station ahead", Ui.Center, new(18, 0), new(220, 30), 17, bold: true);
+        Ui.Text(icon.Object, "text", "Low fuel: fuel station ahead", Ui.Center, new(24, 0), new(276, 30), 17, bold: true);
 
         var panel = Ui.Panel(root, "fuleFillingPanel", Ui.Center, new(0, 40), new(520, 200), active: false);
         Ui.Image(panel.Object, "pump", Ui.Top, new(0, 44), new(48, 48), Color4.Clear, IconKind.Fuel);
