@@ -2,20 +2,26 @@ using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
+using Kerbside.frontend;
 
 namespace Kerbside.autopilot;
 
 /// <summary>
 /// Plays the autopilot's wishes the way a person at the keyboard does: it takes the wanted input as
-/// the autopilot's <see cref="IDriveOutput"/>, and after the frame's hooks decides which of W, S, A
-/// and D to hold (<see cref="KeyTranslator"/>); the <see cref="KeyFeeder"/> hands them to the input at
+/// the autopilot's <see cref="IDriveOutput"/>, and after the frame's hooks decides which of the gas,
+/// brake and steering keys to hold (<see cref="KeyTranslator"/>): the keys the player chose on the
+/// Controls page, W, S, A and D unless changed; the <see cref="KeyFeeder"/> hands them to the input at
 /// the start of the next frame, where the driving controls read them as they read a keyboard. Buttons
 /// are pressed by tapping their shortcut key, or by a click on them when their key belongs to
 /// another button on screen.
 /// </summary>
 public sealed class KeyDriver : Script, IDriveOutput
 {
-    public const Key GasKey = Key.W, BrakeKey = Key.S, LeftKey = Key.A, RightKey = Key.D;
+    /// <summary>The keys it drives with; read from the player's bindings when it starts.</summary>
+    public Key GasKey { get; set; } = Key.W;
+    public Key BrakeKey { get; set; } = Key.S;
+    public Key LeftKey { get; set; } = Key.A;
+    public Key RightKey { get; set; } = Key.D;
 
     private VehicleInput _wish;
     private long _wishFrame = long.MinValue;
@@ -36,7 +42,16 @@ public sealed class KeyDriver : Script, IDriveOutput
 
     public KeyFeeder Feeder => _feeder ??= Engine.GetSystem<KeyFeeder>() ?? Engine.AddSystem(new KeyFeeder());
 
-    public override void Start() => _ = Feeder;
+    public override void Start()
+    {
+        _ = Feeder;
+        // The same look-up the driving controls make, so the keys held are the keys they read.
+        var settings = Engine.Settings;
+        GasKey = ControlBindings.KeyFor(settings, Key.W);
+        BrakeKey = ControlBindings.KeyFor(settings, Key.S);
+        LeftKey = ControlBindings.KeyFor(settings, Key.A);
+        RightKey = ControlBindings.KeyFor(settings, Key.D);
+    }
 
     public void Send(VehicleController controller, in VehicleInput input)
     {

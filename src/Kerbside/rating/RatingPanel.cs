@@ -39,6 +39,9 @@ public sealed class RatingPanel : Script
         StarRow.Show(stars, score.Stars);
         var lines = score.Reasons(reasons.Length);
         for (int i = 0; i < reasons.Length; i++) reasons[i].Value = i < lines.Count ? lines[i] : "";
+        // An autoplayed run tells its rating on the console, so a batch of runs can be compared.
+        if (GameSession.Options.Autoplay)
+            Console.WriteLine($"level {LevelSelection.levelNo + 1} rating: {score.Stars} stars, {score.Points} points: {string.Join("; ", score.Reasons())}");
 
         int route = LevelSelection.levelNo + 1;
         int points = DropDown.instance?.totalScore ?? 0;

@@ -1,5 +1,7 @@
 using Kerbside.Platform;
+using Kerbside.Platform.Storage;
 using Kerbside.autopilot;
+using Kerbside.frontend;
 using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Assembly;
@@ -47,5 +49,43 @@ public class KeyDriverRunTests(ITestOutputHelper output)
         Assert.Equal(pilot.Buttons.Presses, driver.KeyPresses);
         Assert.Equal(0, driver.Clicks);
         Assert.True(contacts.IsFinished);
+    }
+
+    // Every key the drive uses, moved to one no action starts with: a default key pressed anywhere would do nothing.
+    private static readonly (string Action, Key To)[] Moved =
+    [
+        ("Gas", Key.P), ("Reverse", Key.L), ("SteerLeft", Key.J), ("SteerRight", Key.Semicolon),
+        ("Engine", Key.G), ("Belt", Key.X), ("Door", Key.Digit5), ("Next", Key.Digit6),
+    ];
+
+    [Fact]
+    public void With_the_keys_changed_on_the_controls_page_it_drives_and_presses_by_the_players_keys()
+    {
+        using var dir = new TempDir();
+        var store = new SettingsStore(dir.Path);
+        var keys = ControlBindings.Actions.Select(a => a.DefaultKey).ToArray();
+        var pads = ControlBindings.Actions.Select(a => a.DefaultPad).ToArray();
+        foreach (var (action, to) in Moved) keys[Array.IndexOf(ControlBindings.Actions, ControlBindings.ById(action))] = to;
+        Assert.True(ControlBindings.Store(store, keys, pads));
+        store.Flush();
+
+        using var run = new LevelRun(3, dir.Path, traffic: true, seed: 1, keys: true);
+        var bus = Kerbside.bus.Player.instance!;
+        var pilot = bus.Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
+        var driver = bus.Object.GetComponent<KeyDriver>()!;
+        var defaults = Moved.Select(m => ControlBindings.ById(m.Action).DefaultKey).ToArray();
+        int frames = (int)(16f * 60f / LevelRun.FrameTime), defaultDown = 0;
+        for (int i = 0; i < frames && !run.Engine.QuitRequested; i++)
+        {
+            run.Host.Step();
+            foreach (var k in defaults) if (run.Engine.Input.IsDown(k)) defaultDown++;
+        }
+
+        Assert.Equal((Key.P, Key.L, Key.J, Key.Semicolon), (driver.GasKey, driver.BrakeKey, driver.LeftKey, driver.RightKey));
+        Assert.True(Kerbside.GameSession.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
+        Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
+        Assert.Equal(0, defaultDown);
+        Assert.Equal(pilot.Buttons.Presses, driver.KeyPresses);
+        Assert.Equal(0, driver.Clicks);
     }
 }

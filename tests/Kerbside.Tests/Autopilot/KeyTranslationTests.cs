@@ -76,10 +76,10 @@ public sealed class KeyTranslationTests : IDisposable
             // Keep the pace the row asks for: what is measured is the keys, not how the bus speeds up.
             if (speed > 0f && wish.Brake == 0f) _bus.Body.Velocity = _bus.Root.Forward * speed;
             _host.Step();
-            if (input.IsDown(KeyDriver.GasKey)) gas++;
-            if (input.IsDown(KeyDriver.BrakeKey)) brake++;
-            if (input.IsDown(KeyDriver.LeftKey)) left++;
-            if (input.IsDown(KeyDriver.RightKey)) right++;
+            if (input.IsDown(_driver.GasKey)) gas++;
+            if (input.IsDown(_driver.BrakeKey)) brake++;
+            if (input.IsDown(_driver.LeftKey)) left++;
+            if (input.IsDown(_driver.RightKey)) right++;
             // Where the wheel settles: the second half of the second.
             if (i >= frames / 2) steer += _bus.Vehicle.Steering;
         }
@@ -146,7 +146,7 @@ public sealed class KeyTranslationTests : IDisposable
         Run(new VehicleInput(1f, 1f, 0f), 0f);
         _wisher.Wish = null;
         _host.Step(3);
-        foreach (var k in new[] { KeyDriver.GasKey, KeyDriver.BrakeKey, KeyDriver.LeftKey, KeyDriver.RightKey })
+        foreach (var k in new[] { _driver.GasKey, _driver.BrakeKey, _driver.LeftKey, _driver.RightKey })
             Assert.False(_engine.Input.IsDown(k), $"{k} is still down");
         Assert.False(_bus.Vehicle.ExternalInputActive);
     }

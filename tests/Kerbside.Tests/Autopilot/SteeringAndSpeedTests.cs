@@ -61,6 +61,29 @@ public class SteeringAndSpeedTests
         Assert.True(last < plan.CruiseSpeed * 0.6f);
     }
 
+    // A 200 m straight whose first 100 m are a 50 street and the rest a 30 street, with a junction
+    // (no street) from 95 to 105 m.
+    [Theory]
+    [InlineData(10f, 48f)]      // far from the slow street: a little under the fast one's limit
+    [InlineData(99f, 28f)]      // in the junction: already at the slow street's speed
+    [InlineData(150f, 28f)]     // on the slow street
+    public void Keeps_a_little_under_the_limit_of_the_street_and_slows_before_a_slower_one(float along, float kmh)
+    {
+        var plan = new SpeedPlan { CruiseSpeed = 60f / 3.6f, StreetLimit = (p, _) => p.Z < 95f ? 50f / 3.6f : p.Z < 105f ? 0f : 30f / 3.6f };
+        var points = new List<Vector3>();
+        for (float z = 0f; z <= 200f; z += 5f) points.Add(new Vector3(0, 0, z));
+        var route = new RoutePath(points);
+        float open = 1000f;
+        Assert.Equal(kmh, plan.TargetSpeed(route, along, open, open) * 3.6f, 0);
+
+        // On the way in it never wants more than braking gently can lose before the slow street.
+        for (float a = 0f; a < 95f; a += 1f)
+        {
+            float v = plan.TargetSpeed(route, a, open, open);
+            Assert.True(v * v <= MathF.Pow(28f / 3.6f, 2) + 2f * plan.PlanDeceleration * (95f - a) + 1e-3f, $"too fast at {a} m");
+        }
+    }
+
     [Theory]
     [InlineData(100f, 11.1f)]
     [InlineData(20f, 6.6f)]

@@ -35,6 +35,30 @@ public sealed class CityTrafficTests
         }
     }
 
+    [Theory]
+    [InlineData("Harbour Road", 50)]
+    [InlineData("High Street", 30)]
+    [InlineData("Foundry Lane", 40)]
+    public void Cars_keep_to_the_limit_of_the_street_and_across_a_junction_to_the_slower_of_its_two(string street, int kmh)
+    {
+        var limits = City.Map.Definition.SpeedLimits;
+        Assert.Equal(kmh, limits.For(street));
+        var city = City.Map.Lanes.Lanes;
+        Assert.Contains(city, l => l.Street == street);
+        foreach (var lane in city.Where(l => l.Street == street))
+        {
+            Assert.Equal(kmh / 3.6f, City.Lanes.SpeedLimit(lane.Id), 3);
+            foreach (var next in lane.Successors)
+            {
+                int entry = City.EntryLane(lane, next);
+                if (entry < 0) continue;
+                float slower = Math.Min(kmh, limits.For(next.Street)) / 3.6f;
+                Assert.Equal(slower, City.Lanes.SpeedLimit(entry), 3);
+                Assert.Equal(slower, City.Lanes.SpeedLimit(entry + 1), 3);
+            }
+        }
+    }
+
     [Fact]
     public void Every_turn_into_a_junction_of_three_or_four_roads_starts_at_its_stop_line()
     {

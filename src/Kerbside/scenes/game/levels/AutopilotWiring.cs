@@ -25,6 +25,8 @@ public static class AutopilotWiring
         var plan = content.Plans[k];
         var pilot = bus.Root.AddComponent(new Autopilot { Controller = bus.Vehicle, DriveWhileActive = gm.vehicleCanvas, Map = map });
 
+        ReadLimits(pilot.Speeds, map);
+
         var stops = new List<Vector3>();
         foreach (var s in plan.Stops) stops.Add(s.Marker.Position);
         if (plan.Fuel != null) stops.Add(plan.Fuel.Marker.Position);
@@ -62,6 +64,24 @@ public static class AutopilotWiring
             if (GameSession.Options.Headless) pilot.Engine.Device.Quit();
         };
         return pilot;
+    }
+
+    /// <summary>
+    /// The autopilot keeps to the limits the signs show: the street of the lane nearest a point of its
+    /// way, read as the rating reads it, and no street inside a junction.
+    /// </summary>
+    public static void ReadLimits(SpeedPlan speeds, CityMap map)
+    {
+        var limits = map.Definition.SpeedLimits;
+        int fastest = limits.DefaultKmh;
+        foreach (var kmh in limits.Streets.Values) fastest = Math.Max(fastest, kmh);
+        speeds.CruiseSpeed = fastest / 3.6f - speeds.LimitMargin;
+        speeds.StreetLimit = (point, heading) =>
+        {
+            var at = map.NearestLane(point, heading);
+            bool onLane = at.Along > 0.5f && at.Along < at.Lane.Length - 0.5f && at.Distance < 4f;
+            return onLane ? limits.For(at.Lane.Street) / 3.6f : 0f;
+        };
     }
 
     /// <summary>The way the key driver follows: the guidance's, and after its target the level's legs still to come.</summary>

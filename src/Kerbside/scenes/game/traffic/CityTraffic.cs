@@ -14,7 +14,7 @@ namespace Kerbside.scenes.game.traffic;
 /// or four roads it is one per movement, which a <see cref="JunctionKeeper"/> reports. A zebra
 /// crossing on an arm then crosses the entry halves of the traffic coming in (which is held while
 /// pedestrians walk) and the exit halves of the traffic going out (which yields to them), so
-/// pedestrians walk with the parallel green as they do in life.
+/// pedestrians walk with the parallel green as they do in life. Each lane carries its street's limit.
 /// <para>Pedestrians walk a ring round every block, a little back from the kerb so that they pass
 /// between the trees and the benches, and cross at the ring's corners.</para>
 /// </summary>
@@ -123,6 +123,7 @@ public sealed class CityTraffic
             successors[i] = new List<int>();
             result.Add(null!);
         }
+        var limits = map.Definition.SpeedLimits;
         var lit = new HashSet<Junction>();
         var roles = new List<LaneRole>(city.Count * 4);
         for (int i = 0; i < city.Count; i++) roles.Add(default);
@@ -161,8 +162,10 @@ public sealed class CityTraffic
                 int movement = Movement(axis, lane.TurnInto(next) == TurnKind.Right);
                 if (kept >= 0) signal = KeeperId(junction, movement);
                 int entryIndex = result.Count;
-                result.Add(new NetLane(entry, [entryIndex + 1]) { StopLine = signal == null ? null : 0f, Signal = signal });
-                result.Add(new NetLane(exit, [next.Id]));
+                // Across the junction the slower street's limit holds: a car reaches the slow street at its speed.
+                float kmh = Math.Min(limits.For(lane.Street), limits.For(next.Street));
+                result.Add(new NetLane(entry, [entryIndex + 1]) { StopLine = signal == null ? null : 0f, Signal = signal, SpeedLimitKmh = kmh });
+                result.Add(new NetLane(exit, [next.Id]) { SpeedLimitKmh = kmh });
                 roles.Add(new LaneRole(kept, movement, true));
                 roles.Add(new LaneRole(kept, movement, true));
                 successors[lane.Id].Add(entryIndex);
@@ -170,7 +173,7 @@ public sealed class CityTraffic
             }
         }
         for (int i = 0; i < city.Count; i++)
-            result[i] = new NetLane([city[i].Start, city[i].End], successors[i]);
+            result[i] = new NetLane([city[i].Start, city[i].End], successors[i]) { SpeedLimitKmh = limits.For(city[i].Street) };
         _roles = roles.ToArray();
         return result;
     }
