@@ -235,4 +235,29 @@ public sealed class BusContactTests
         Assert.True(y.Vehicle.SpeedKmh > 5f);
         watch.AssertOnTheGround();
     }
+
+    /// <summary>
+    /// Beside a building face with a trunk or post a metre ahead of its nose: on full lock away and gas
+    /// the bus swings its nose off the face and gets past, its tail sliding along the wall.
+    /// </summary>
+    [Theory]
+    [InlineData("trunk ahead of the wall-side corner", -2.3f, 0.3f, 3f)]
+    [InlineData("post ahead of the wall-side corner", -2.5f, 0.14f, 6f)]
+    [InlineData("trunk ahead of the middle of the nose", -1.6f, 0.3f, 3f)]
+    public void Beside_a_wall_with_a_thing_at_its_nose_the_bus_steers_away_under_its_own_power(string what, float x, float width, float height)
+    {
+        using var y = new BusYard(s =>
+        {
+            Building(s);
+            BusYard.Solid(s, "Thing", new Vector3(x, 0f, 7f), new Vector3(width, height, width));
+        });
+        y.Place(new Vector3(-3f + 1.26f, 0f, 0f), 0f);
+        y.Pedals!.Input = new VehicleInput(-1f, 1f, 0f);
+        var watch = new Watch();
+        watch.Run(y, 6f);
+        Assert.True(y.HeadingDeg > 15f, $"{what}: its heading turned only to {y.HeadingDeg:F1} degrees");
+        Assert.True(y.Position.X > 1f, $"{what}: it got only {y.Position.X + 3f:F2} m from the face");
+        Assert.True(y.Vehicle.SpeedKmh > 3f, $"{what}: it is held at {y.Vehicle.SpeedKmh:F1} km/h");
+        watch.AssertOnTheGround();
+    }
 }
