@@ -236,21 +236,29 @@ public sealed class BusContactTests
         watch.AssertOnTheGround();
     }
 
+    /// <summary>A trunk or post on the pavement (drawn, not solid: the same flat ground), as the city's props make them.</summary>
+    private static void Thing(Scene s, float x, float z, float width, float height) =>
+        BusYard.Solid(s, "Thing", new Vector3(x, 0f, z), new Vector3(width, height, width));
+
+    public static TheoryData<string, Action<Scene>> Pinned => new()
+    {
+        // name, what stands round the bus (its nose at z = 6, its sides at x = -2.99 and -0.49)
+        { "trunk ahead of the wall-side corner", s => { Building(s); Thing(s, -2.3f, 7f, 0.3f, 3f); } },
+        { "post ahead of the wall-side corner", s => { Building(s); Thing(s, -2.5f, 7f, 0.14f, 6f); } },
+        { "trunk ahead of the middle of the nose", s => { Building(s); Thing(s, -1.6f, 7f, 0.3f, 3f); } },
+        { "trunk at the nose and a pole at the tail's wall side", s => { Thing(s, -1.6f, 7f, 0.3f, 3f); Thing(s, -3.1f, -5.5f, 0.14f, 6f); } },
+        { "pole touching the wall-side front corner", s => { Building(s); Thing(s, -2.75f, 6.3f, 0.14f, 6f); } },
+    };
+
     /// <summary>
-    /// Beside a building face with a trunk or post a metre ahead of its nose: on full lock away and gas
-    /// the bus swings its nose off the face and gets past, its tail sliding along the wall.
+    /// Pinned at the nose by a trunk or post a metre ahead, beside a building face: on full lock away and
+    /// gas the bus swings its nose off and gets past, its tail sliding along the wall.
     /// </summary>
     [Theory]
-    [InlineData("trunk ahead of the wall-side corner", -2.3f, 0.3f, 3f)]
-    [InlineData("post ahead of the wall-side corner", -2.5f, 0.14f, 6f)]
-    [InlineData("trunk ahead of the middle of the nose", -1.6f, 0.3f, 3f)]
-    public void Beside_a_wall_with_a_thing_at_its_nose_the_bus_steers_away_under_its_own_power(string what, float x, float width, float height)
+    [MemberData(nameof(Pinned))]
+    public void Pinned_at_the_nose_beside_a_wall_the_bus_steers_away_under_its_own_power(string what, Action<Scene> around)
     {
-        using var y = new BusYard(s =>
-        {
-            Building(s);
-            BusYard.Solid(s, "Thing", new Vector3(x, 0f, 7f), new Vector3(width, height, width));
-        });
+        using var y = new BusYard(around);
         y.Place(new Vector3(-3f + 1.26f, 0f, 0f), 0f);
         y.Pedals!.Input = new VehicleInput(-1f, 1f, 0f);
         var watch = new Watch();
