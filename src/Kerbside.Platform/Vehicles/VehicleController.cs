@@ -240,6 +240,7 @@ public sealed class VehicleController : Script
         }
 
         drive *= Pull(MathF.Abs(v), drive);
+        SteerWhileHeld(drive);
 
         float mass = body.Mass;
         int driven = Math.Max(DriveWheels.Count, 1);
@@ -250,6 +251,30 @@ public sealed class VehicleController : Script
         int all = Math.Max(_all.Count, 1);
         for (int i = 0; i < _all.Count; i++)
             _all[i].BrakeTorque = mass * decel / all * _all[i].Radius;
+    }
+
+    /// <summary>
+    /// Held back with its nose against something, the push of the driven axle goes into the turned
+    /// front tyres, which carry it sideways the way they point: the front swings round (and the tail
+    /// slides along a wall it leans on) instead of staying pinned. The tyres' own grip only answers
+    /// motion, and the contact takes that motion away each step before they feel it, so the push is
+    /// handed on here, in the measure the vehicle is held back.
+    /// </summary>
+    private void SteerWhileHeld(float drive)
+    {
+        if (_strain <= 0f || SteerWheels.Count == 0 || MathF.Abs(SteerAngle) < 1f) return;
+        var body = Body!;
+        var front = Vector3.Zero;
+        for (int i = 0; i < SteerWheels.Count; i++) front += SteerWheels[i].Object.Position;
+        front /= SteerWheels.Count;
+        front.Y = body.WorldCenterOfMass.Y;
+        var right = Object.Right;
+        right.Y = 0f;
+        if (right.LengthSquared() < 1e-6f) return;
+        right = Vector3.Normalize(right);
+        float tan = MathF.Tan(MathF.Abs(SteerAngle) * Euler.Deg2Rad);
+        float side = body.Mass * MathF.Abs(drive) * tan * _strain * MathF.Sign(SteerAngle) * MathF.Sign(drive);
+        body.AddForceAtPosition(right * side, front);
     }
 
     /// <summary>

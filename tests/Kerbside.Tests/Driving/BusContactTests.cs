@@ -235,4 +235,37 @@ public sealed class BusContactTests
         Assert.True(y.Vehicle.SpeedKmh > 5f);
         watch.AssertOnTheGround();
     }
+
+    /// <summary>A trunk or post on the pavement (drawn, not solid: the same flat ground), as the city's props make them.</summary>
+    private static void Thing(Scene s, float x, float z, float width, float height) =>
+        BusYard.Solid(s, "Thing", new Vector3(x, 0f, z), new Vector3(width, height, width));
+
+    public static TheoryData<string, Action<Scene>> Pinned => new()
+    {
+        // name, what stands round the bus (its nose at z = 6, its sides at x = -2.99 and -0.49)
+        { "trunk ahead of the wall-side corner", s => { Building(s); Thing(s, -2.3f, 7f, 0.3f, 3f); } },
+        { "post ahead of the wall-side corner", s => { Building(s); Thing(s, -2.5f, 7f, 0.14f, 6f); } },
+        { "trunk ahead of the middle of the nose", s => { Building(s); Thing(s, -1.6f, 7f, 0.3f, 3f); } },
+        { "trunk at the nose and a pole at the tail's wall side", s => { Thing(s, -1.6f, 7f, 0.3f, 3f); Thing(s, -3.1f, -5.5f, 0.14f, 6f); } },
+        { "pole touching the wall-side front corner", s => { Building(s); Thing(s, -2.75f, 6.3f, 0.14f, 6f); } },
+    };
+
+    /// <summary>
+    /// Pinned at the nose by a trunk or post a metre ahead, beside a building face: on full lock away and
+    /// gas the bus swings its nose off and gets past, its tail sliding along the wall.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Pinned))]
+    public void Pinned_at_the_nose_beside_a_wall_the_bus_steers_away_under_its_own_power(string what, Action<Scene> around)
+    {
+        using var y = new BusYard(around);
+        y.Place(new Vector3(-3f + 1.26f, 0f, 0f), 0f);
+        y.Pedals!.Input = new VehicleInput(-1f, 1f, 0f);
+        var watch = new Watch();
+        watch.Run(y, 6f);
+        Assert.True(y.HeadingDeg > 15f, $"{what}: its heading turned only to {y.HeadingDeg:F1} degrees");
+        Assert.True(y.Position.X > 1f, $"{what}: it got only {y.Position.X + 3f:F2} m from the face");
+        Assert.True(y.Vehicle.SpeedKmh > 3f, $"{what}: it is held at {y.Vehicle.SpeedKmh:F1} km/h");
+        watch.AssertOnTheGround();
+    }
 }
