@@ -79,6 +79,13 @@ public sealed class DrivingCamera : Script
     public float TopHeight { get; set; } = 40f;
     /// <summary>Metres of street from the bottom of the top view to its top; the top view has no perspective.</summary>
     public float TopSize { get; set; } = 60f;
+    /// <summary>
+    /// Roofs over the road (a canopy over a forecourt) that the top view looks through: switched off while
+    /// it shows, so the vehicle under them stays in sight, and back on for every other view.
+    /// </summary>
+    public List<SceneObject> HiddenFromAbove { get; } = new();
+    private bool _overheadHidden;
+
     /// <summary>The top view turns with the vehicle (heading-up) unless this is set: then +z is up.</summary>
     public bool TopNorthUp { get; set; }
     /// <summary>When set, the stored setting (0 heading-up, 1 north-up) that keeps the player's choice between runs.</summary>
@@ -171,6 +178,7 @@ public sealed class DrivingCamera : Script
         TrackDirection(t, dt);
         _lens ??= me.GetComponent<Rendering.Camera>();
         if (_lens != null) _lens.Orthographic = CurrentView == Top;
+        HideOverhead(CurrentView == Top);
         switch (CurrentView)
         {
             case Hood:
@@ -212,6 +220,20 @@ public sealed class DrivingCamera : Script
                 break;
         }
         _snap = false;
+    }
+
+    private void HideOverhead(bool hide)
+    {
+        if (hide == _overheadHidden) return;
+        _overheadHidden = hide;
+        for (int i = 0; i < HiddenFromAbove.Count; i++)
+            if (!HiddenFromAbove[i].IsDestroyed) HiddenFromAbove[i].SetActive(!hide);
+    }
+
+    // Another camera taking over (a stop's own view) sees the roofs again.
+    internal override void HierarchyActiveChanged(bool active)
+    {
+        if (!active) HideOverhead(false);
     }
 
     /// <summary>Whether the vehicle is reversing, from how it moved since the last frame, with a dead band round standing still.</summary>

@@ -35,6 +35,7 @@ public static class GamePlayScene
         var gm = new GameManager();
 
         var cameraRig = BuildCamera(scene, bus, out var camera, out var driving);
+        foreach (var root in scene.Roots) CollectOverhead(root, driving.HiddenFromAbove);
         var mirror = BuildMirror(scene, bus);
 
         var controls = Ui.Canvas(scene, "vehicleCanvas", sortOrder: 0);
@@ -98,6 +99,13 @@ public static class GamePlayScene
 
     /// <summary>The stored setting of the top view's orientation: 0 heading-up, 1 north-up.</summary>
     public const string TopOrientationSetting = "TopViewNorthUp";
+
+    /// <summary>The city's roofs over the road, which the top view looks through.</summary>
+    private static void CollectOverhead(SceneObject o, List<SceneObject> into)
+    {
+        if (o.CompareTag(Kerbside.scenes.city.FuelStationBuilder.OverheadTag)) into.Add(o);
+        foreach (var child in o.Children) CollectOverhead(child, into);
+    }
 
     internal static SceneObject BuildCamera(Scene scene, BusAssembly bus, out Camera camera, out DrivingCamera driving)
     {

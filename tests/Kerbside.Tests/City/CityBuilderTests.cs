@@ -56,7 +56,8 @@ public class CityBuilderTests
         var built = Whole.Value;
         foreach (var r in built.Renderers)
         {
-            Assert.True(r.IsStatic, r.Object.Path);
+            // The roofs the top view looks through are switched off on their own, so they stay out of the batch.
+            Assert.True(r.IsStatic || r.Object.CompareTag(Kerbside.scenes.city.FuelStationBuilder.OverheadTag), r.Object.Path);
             var box = WorldBox(r.Object);
             Assert.True(Map.Bounds.Contains(box), $"{r.Object.Path} {box} leaves {Map.Bounds}");
         }

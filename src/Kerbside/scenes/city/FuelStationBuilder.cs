@@ -18,6 +18,9 @@ internal static class FuelStationBuilder
 
     private const float CanopyThickness = 0.6f;
 
+    /// <summary>The tag of the roof parts the top view hides.</summary>
+    public const string OverheadTag = "Overhead";
+
     public static void Ground(CityBuild b, SceneObject g, BlockPlan block)
     {
         var fuel = b.Map.FuelStation!;
@@ -78,13 +81,20 @@ internal static class FuelStationBuilder
         }
         var islandMid = (fuel.PumpIslands[0].Center + fuel.PumpIslands[^1].Center) * 0.5f;
         var canopyCentre = (islandMid + fuel.BayPoint) * 0.5f + Vector3.UnitY * (CanopyUnderside + CanopyThickness * 0.5f);
-        b.Part(g, "Canopy", Mesh.Box, b.Look.Canopy, canopyCentre, new Vector3(10f, CanopyThickness, 28f), yaw);
+        var canopy = b.Part(g, "Canopy", Mesh.Box, b.Look.Canopy, canopyCentre, new Vector3(10f, CanopyThickness, 28f), yaw);
         // The brand's band is a fascia round the edge, a little proud of it and shallower, so that from
         // below the bus sees the pale underside rather than a flat slab of brand colour.
         // The underside is in the canopy's own shadow; its lights keep it from reading as a dark lid
         // over the top of the screen while the bus stands beneath.
-        b.Part(g, "CanopyLights", Mesh.Box, b.Look.LampHead, canopyCentre - Vector3.UnitY * (CanopyThickness * 0.5f + 0.01f), new Vector3(8f, 0.02f, 26f), yaw);
-        b.Part(g, "CanopyBand", Mesh.Box, b.Look.FuelBrand, canopyCentre + Vector3.UnitY * 0.05f, new Vector3(10.1f, CanopyThickness - 0.2f, 28.1f), yaw);
+        var lights = b.Part(g, "CanopyLights", Mesh.Box, b.Look.LampHead, canopyCentre - Vector3.UnitY * (CanopyThickness * 0.5f + 0.01f), new Vector3(8f, 0.02f, 26f), yaw);
+        var band = b.Part(g, "CanopyBand", Mesh.Box, b.Look.FuelBrand, canopyCentre + Vector3.UnitY * 0.05f, new Vector3(10.1f, CanopyThickness - 0.2f, 28.1f), yaw);
+        // The top view looks through the canopy at the bus beneath: its parts are left out of the static
+        // batch, so they can be switched off on their own, and tagged for the camera to find.
+        foreach (var part in new[] { canopy, lights, band })
+        {
+            part.GetComponent<MeshRenderer>()!.IsStatic = false;
+            part.Tag = OverheadTag;
+        }
 
         var corner = fuel.Forecourt.Center + n * ((fuel.Front.IsX() ? fuel.Forecourt.Width : fuel.Forecourt.Depth) * 0.5f - 1f)
             - f * ((fuel.Front.IsX() ? fuel.Forecourt.Depth : fuel.Forecourt.Width) * 0.5f + 4f);
