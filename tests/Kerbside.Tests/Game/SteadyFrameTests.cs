@@ -25,8 +25,10 @@ public sealed class SteadyFrameTests
             using var engine = GameRunner.CreateEngine(options);
             GameRunner.Start(engine, options);
             var host = new HeadlessHost(engine);
-            // The spawners fill the streets and every pool and cache is made.
-            host.Advance(20f);
+            // The spawners fill the streets and every pool and cache is made; a further minute runs each
+            // once-only path (a car put down again, a first guidance line), whose one allocation depends
+            // on which tests ran in this process before, so only steady play after it is measured.
+            host.Advance(80f);
             var cars = engine.Scene!.Track<TrafficDriver>();
             var walkers = engine.Scene.Track<PathWalker>();
 
