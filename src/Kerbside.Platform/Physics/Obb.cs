@@ -81,7 +81,7 @@ public struct Obb
         return true;
     }
 
-    private static bool TestAxis(Vector3 axis, in Obb a, in Obb b, Vector3 d, ref Vector3 normal, ref float depth)
+    internal static bool TestAxis(Vector3 axis, in Obb a, in Obb b, Vector3 d, ref Vector3 normal, ref float depth)
     {
         float dist = Vector3.Dot(d, axis);
         float overlap = a.Radius(axis) + b.Radius(axis) - MathF.Abs(dist);

@@ -42,15 +42,7 @@ public sealed partial class PhysicsWorld
             float len = axis.LengthSquared();
             // An upright axis has no footprint direction.
             if (len < 0.01f) continue;
-            axis /= MathF.Sqrt(len);
-            float dist = Vector3.Dot(d, axis);
-            float overlap = a.Radius(axis) + b.Radius(axis) - MathF.Abs(dist);
-            if (overlap < 0f) return false;
-            if (overlap < depth - 1e-4f)
-            {
-                depth = overlap;
-                normal = dist >= 0f ? axis : -axis;
-            }
+            if (!Obb.TestAxis(axis / MathF.Sqrt(len), in a, in b, d, ref normal, ref depth)) return false;
         }
         return depth < float.MaxValue;
     }
