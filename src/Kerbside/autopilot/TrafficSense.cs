@@ -9,15 +9,6 @@ public sealed class LightStop(Vector3 stopLine, Func<SignalState> state, string 
     public Vector3 StopLine { get; } = stopLine;
     public Func<SignalState> State { get; } = state;
     public string Name { get; } = name;
-    /// <summary>
-    /// Speed to come up to this light at while it still shows green, m/s, or 0 for none: a light that
-    /// changes as the bus comes is approached slowly enough to stop when it turns amber.
-    /// </summary>
-    public float ApproachSpeed { get; init; }
-    /// <summary>How far before the stop line the slow approach begins, metres.</summary>
-    public float ApproachFrom { get; init; } = 50f;
-    /// <summary>Where along the route the bus chose to stand for this light when it changed, or NaN.</summary>
-    public float HoldAt { get; set; } = float.NaN;
     /// <summary>The stop line's distance along the autopilot's route, set when the route is prepared.</summary>
     public float Along { get; set; } = float.NaN;
 }
@@ -32,8 +23,8 @@ public sealed class TrafficSense
 {
     /// <summary>Braking the driver accepts to stop for an amber light, m/s²: it goes on when it would need more.</summary>
     public float AmberBraking { get; set; } = 2.2f;
-    /// <summary>Braking for a light that changes as the bus comes, m/s²: prompt, so that it stands before the light is done.</summary>
-    public float PromptBraking { get; set; } = 1.6f;
+    /// <summary>Lights are looked at from at least this far before their line, metres.</summary>
+    public float LightLookAhead { get; set; } = 50f;
     /// <summary>Room kept before a stop line, metres from the front bumper.</summary>
     public float LineMargin { get; set; } = 1.5f;
     /// <summary>Width of the other lane's centre from the route, metres (to the right: the city drives on the left).</summary>
@@ -145,23 +136,12 @@ public sealed class TrafficSense
             var l = Lights[i];
             if (float.IsNaN(l.Along)) continue;
             float d = l.Along - LineMargin - frontAlong;
-            if (d < -0.5f || d > MathF.Max(range + 40f, l.ApproachFrom)) continue;
+            if (d < -0.5f || d > MathF.Max(range + 40f, LightLookAhead)) continue;
             var state = l.State();
-            if (state == SignalState.Green)
-            {
-                l.HoldAt = float.NaN;
-                if (l.ApproachSpeed > 0f && d > 0f && d < l.ApproachFrom) SpeedCap = MathF.Min(SpeedCap, l.ApproachSpeed);
-                continue;
-            }
+            if (state == SignalState.Green) continue;
             // Amber: stop only when it takes no more than firm braking; red: whenever it still can.
             float limit = state == SignalState.Amber ? AmberBraking : 4f;
             if (speed > 0.5f && speed * speed > 2f * limit * MathF.Max(d, 0.01f)) continue;
-            // A light that judges the bus wants it standing soon after it turns: brake now rather than roll up to the line.
-            if (l.ApproachSpeed > 0f)
-            {
-                if (float.IsNaN(l.HoldAt)) l.HoldAt = frontAlong + MathF.Min(d, speed * speed / (2f * PromptBraking) + 0.5f);
-                d = MathF.Min(d, l.HoldAt - frontAlong);
-            }
             if (d < LightGap) { LightGap = MathF.Max(d, 0f); Light = l; }
         }
     }
