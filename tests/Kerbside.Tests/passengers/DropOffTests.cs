@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.passengers;
 using Kerbside.Platform.Scenes;
 
@@ -81,6 +82,32 @@ public class DropOffTests
         Assert.Equal([hidden], s.Guides.Where(g => !g.ActiveSelf));
         w.AssertTurnsTrueAfter(4f, () => s.Button.doorDropOpen.ActiveSelf, "drop door button");
         Assert.Equal(1, w.SoundCount("BreakAirSound"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Markers))]
+    public void Driving_in_again_after_the_drop_off_parks_the_bus_on_the_destinations_marker_once_more(int levelNo, string _)
+    {
+        var s = Build(levelNo);
+        using var __ = s.W;
+        var w = s.W;
+        var target = w.Level.Targets.Last().Target;
+        var marker = target.Position;
+        var back = Vector3.Transform(Vector3.UnitZ, target.Rotation) * 8f;
+        // Coming in along the kerb, so that the glide crosses no other stop.
+        w.Bus.Object.Rotation = target.Rotation;
+        w.Bus.Object.Position = marker - back;
+        s.Drop.OnTriggerEnter(w.BusCollider);
+        w.Advance(5f);
+        Assert.True(Vector3.Distance(marker, w.Bus.Object.Position) < 0.05f, "the first entry parks the bus on the marker");
+
+        // Nudged out of the stop under the held drag and back in: the first drop has hidden the guide marker.
+        w.Bus.Object.Position = marker - back;
+        s.Drop.OnTriggerEnter(w.BusCollider);
+        w.Advance(4.5f);
+        var at = w.Bus.Object.Position;
+        Assert.True(Vector3.Distance(marker, at) < 0.05f, $"the second entry left the bus at {at}, the marker is at {marker}");
+        Assert.True(s.Button.doorDropOpen.ActiveSelf);
     }
 
     public static TheoryData<int, float> PanelTimes => new()

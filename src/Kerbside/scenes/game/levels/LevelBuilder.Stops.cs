@@ -24,7 +24,10 @@ internal sealed partial class LevelBuilder
     /// (<c>PickUp.parkingPoints[1]</c> and <c>[2]</c>, or the last boarding stop's <c>parkingPoint[1]</c>),
     /// which those sequences switch off just after parking;</item>
     /// <item>all camera-side markers are tagged before any guide-side one: a boarding stop switches on the
-    /// next guide marker and parks in the same step, and must find its own marker first.</item>
+    /// next guide marker and parks in the same step, and must find its own marker first;</item>
+    /// <item>the destination has no guard against a second entry and its first one hides its guide
+    /// marker, so a second marker at the same pose rides on its <c>dropCamera</c>, which the first
+    /// entry switches on in the same step and nothing switches off.</item>
     /// </list>
     /// </remarks>
     private void BuildStops()
@@ -132,9 +135,13 @@ internal sealed partial class LevelBuilder
         // The first level keeps its closing cut scene with its luggage stop, built before this one.
         if (K == 0) ((PickUp)Built.Stops[0]).cutScene[3] = closing.Object;
         else _ctx.Hud.DropButton.cutscene[K - 1] = closing.Object;
+        var dropCamera = StopCamera(o, "dropCamera", s.Camera);
+        // Every entry parks the bus again, and the first one hides the guide marker: from then on the
+        // drop camera, which it leaves on, carries the marker.
+        Target(dropCamera, s.Marker, s.Name);
         return o.AddComponent(new DropDown
         {
-            dropCamera = StopCamera(o, "dropCamera", s.Camera),
+            dropCamera = dropCamera,
             levelAward = _plan.LevelAward,
         });
     }
