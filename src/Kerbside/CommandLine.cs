@@ -20,7 +20,7 @@ public static class CommandLine
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write a JSON-lines record of what happened to PATH." };
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Keep the stored settings in DIR instead of the user's data folder." };
     private static readonly Option<bool> LogToStderrOption = new("--log-to-stderr") { Description = "Also write the debug log's lines (handler faults, missing content) to stderr." };
-    private static readonly Option<int?> MonkeyOption = new("--monkey") { Description = "Drive the game headless with N seeded random input events, checking it after every one." };
+    private static readonly Option<int?> MonkeyOption = new("--monkey") { Description = "Drive the game with N seeded random input events, checking it after every one; in a window unless --headless." };
     private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play the recorded run in FILE (a window's runs are kept in the data folder's replays folder)." };
     private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the one random source: the same seed and input give the same run." };
 

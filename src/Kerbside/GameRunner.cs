@@ -20,7 +20,7 @@ public static class GameRunner
 
     /// <summary>Where the run keeps its settings and its debug log: --data-dir, the user's data folder in a window, none headless.</summary>
     public static string? DataDirectory(GameOptions options) =>
-        options.DataDir ?? (options.Headless ? null : SettingsStore.DefaultDirectory(DataFolderName));
+        options.DataDir ?? (options.Headless || options.Monkey != null ? null : SettingsStore.DefaultDirectory(DataFolderName));
 
     /// <summary>Where F12 screenshots go: a folder in the data folder (the user's, or --data-dir); none for a run without one.</summary>
     public static string? ScreenshotFolder(GameOptions options) =>
@@ -34,8 +34,6 @@ public static class GameRunner
 
     public static int Run(GameOptions options, TextWriter error)
     {
-        // The monkey never opens a window, and never plays on the player's own progress.
-        if (options.Monkey != null) options = options with { Headless = true };
         GameSession.Reset(options);
         if (RunPaths.Check(options) is string badPath) return Fail(error, badPath, ExitCodes.Usage);
         var data = DataDirectory(options);
@@ -171,13 +169,19 @@ public static class GameRunner
         });
         // The window first: the systems below talk to the GPU and the sound device.
         window.Open();
+        AddWindowSystems(engine);
+        return window;
+    }
+
+    /// <summary>Adds drawing, widget drawing and sound to an engine that runs in the open window.</summary>
+    public static void AddWindowSystems(Engine engine)
+    {
         var render = engine.AddSystem(new RenderSystem());
         var ui = engine.GetSystem<UiSystem>()!;
         var regular = GameContent.Bytes("fonts/DejaVuSans.ttf") ?? throw new FileNotFoundException("The game's font is missing from its content folder.");
         engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
         UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
         engine.AddSystem(new AudioSystem());
-        return window;
     }
 
     /// <summary>Undoes the level's frame-rate cap every frame, for measuring how much time a frame really takes.</summary>

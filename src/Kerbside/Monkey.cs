@@ -11,7 +11,7 @@ using Kerbside.level;
 namespace Kerbside;
 
 /// <summary>
-/// Drives the game headless with a seeded stream of random input events (clicks, drags, taps and
+/// Drives the game, headless or in a window, with a seeded stream of random input events (clicks, drags, taps and
 /// holds of every key, pad buttons and sticks, focus loss, waits, level jumps) across the menu and
 /// every level, and after each event checks what must always hold: no handler stopped by an
 /// exception, the stored settings load as they are and never lose an unlock or points, the level
@@ -23,8 +23,9 @@ public sealed class Monkey
     private const int Levels = 10;
 
     private readonly Func<Engine> _start;
+    private readonly Func<Engine, Func<bool>> _frames;
     private Engine _engine;
-    private HeadlessHost _host;
+    private Func<bool> _frame;
     private readonly Random _random;
     private readonly string _data;
     private readonly bool[] _unlocked = new bool[Levels + 1];
@@ -32,14 +33,32 @@ public sealed class Monkey
     private readonly LastLine _lines = new();
 
     /// <param name="start">Starts the game afresh on the data folder, as a new process would; called at the start and after every quit.</param>
-    public Monkey(Func<Engine> start, string dataDirectory, int seed)
+    /// <param name="frames">
+    /// How frames of a started game are run, one a call, at the headless host's fixed frame time; false
+    /// when no more can be (the window was closed). Null runs them headless.
+    /// </param>
+    public Monkey(Func<Engine> start, string dataDirectory, int seed, Func<Engine, Func<bool>>? frames = null)
     {
         _start = start;
+        _frames = frames ?? Headless;
         _engine = start();
-        _host = new HeadlessHost(_engine);
+        _frame = _frames(_engine);
         _random = new Random(seed);
         _data = dataDirectory;
     }
+
+    private static Func<bool> Headless(Engine engine)
+    {
+        var host = new HeadlessHost(engine);
+        return () =>
+        {
+            host.Step();
+            return true;
+        };
+    }
+
+    /// <summary>The window was closed before the stream ended.</summary>
+    public bool Closed { get; private set; }
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -58,7 +77,8 @@ public sealed class Monkey
     public static int Run(GameOptions options, int events, TextWriter error)
     {
         var temp = options.DataDir == null ? Directory.CreateTempSubdirectory("kerbside-monkey-").FullName : null;
-        var run = options with { Headless = true, DataDir = options.DataDir ?? temp, Autoplay = false, Level = null };
+        var run = options with { DataDir = options.DataDir ?? temp, Autoplay = false, Level = null };
+        WindowHost? window = null;
         try
         {
             Engine Start()
@@ -68,10 +88,27 @@ public sealed class Monkey
                 var engine = GameRunner.CreateEngine(run);
                 // Its clicks reach the menu's links: nothing may open on the desktop.
                 engine.Device.LaunchBrowser = false;
+                if (!run.Headless)
+                {
+                    // One window for the whole run: a game started again takes it over with drawing of its own.
+                    if (window == null) window = GameRunner.OpenWindow(engine, run);
+                    else
+                    {
+                        window.Engine = engine;
+                        GameRunner.AddWindowSystems(engine);
+                    }
+                }
                 GameRunner.Start(engine, run);
                 return engine;
             }
-            var monkey = new Monkey(Start, run.DataDir!, run.Seed) { Progress = events >= ProgressEvery ? Console.Out : null };
+            Func<Engine, Func<bool>>? frames = run.Headless ? null : _ => () => window!.Step(1f / 60f);
+            Monkey monkey;
+            try { monkey = new Monkey(Start, run.DataDir!, run.Seed, frames) { Progress = events >= ProgressEvery ? Console.Out : null }; }
+            catch (WindowOpenException e)
+            {
+                error.WriteLine("kerbside: " + e.Message);
+                return ExitCodes.NoDisplay;
+            }
             var watch = Stopwatch.StartNew();
             int done;
             var previous = Guard.Output;
@@ -90,11 +127,12 @@ public sealed class Monkey
                 return ExitCodes.RunFailed;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"monkey: {done} events, {monkey.Frames} frames, {monkey.Restarts} restarts, {monkey.LevelsFinished} levels finished by the autopilot, levels visited {string.Join(",", monkey.LevelsVisited)}, {watch.Elapsed.TotalSeconds:F0} s, no fault (seed {run.Seed})"));
+                $"monkey: {done} events {(run.Headless ? "headless" : "in a window")}{(monkey.Closed ? " (closed before the end)" : "")}, {monkey.Frames} frames, {monkey.Restarts} restarts, {monkey.LevelsFinished} levels finished by the autopilot, levels visited {string.Join(",", monkey.LevelsVisited)}, {watch.Elapsed.TotalSeconds:F0} s, no fault (seed {run.Seed})"));
             return ExitCodes.Success;
         }
         finally
         {
+            window?.Dispose();
             if (temp != null) TryDelete(temp);
         }
     }
@@ -123,7 +161,7 @@ public sealed class Monkey
             }
             if (Guard.Faults != faults) Failure = "a handler stopped with an exception: " + _lines.Last;
             else Check();
-            if (Failure != null) return n;
+            if (Failure != null || Closed) return n;
             if (_engine.QuitRequested) Restart();
         }
         return count;
@@ -172,7 +210,7 @@ public sealed class Monkey
         _engine.Dispose();
         Restarts++;
         _engine = _start();
-        _host = new HeadlessHost(_engine);
+        _frame = _frames(_engine);
     }
 
     /// <summary>Times the game was quit and started again on the same data folder.</summary>
@@ -180,9 +218,9 @@ public sealed class Monkey
 
     private void Step(int frames)
     {
-        for (int i = 0; i < frames && !_engine.QuitRequested; i++)
+        for (int i = 0; i < frames && !_engine.QuitRequested && !Closed; i++)
         {
-            _host.Step();
+            if (!_frame()) { Closed = true; break; }
             Frames++;
         }
         if (_engine.Scene?.Name == scenes.SceneCatalog.GamePaly) LevelsVisited.Add(LevelSelection.levelNo + 1);
@@ -203,7 +241,7 @@ public sealed class Monkey
         // The level scene was built with its autopilot; what comes after it is played by hand again.
         GameSession.Options = options;
         int before = GameSession.LevelsCompleted;
-        for (int i = 0; i < 120_000 && GameSession.LevelsCompleted == before && !_engine.QuitRequested; i += 60) Step(60);
+        for (int i = 0; i < 120_000 && GameSession.LevelsCompleted == before && !_engine.QuitRequested && !Closed; i += 60) Step(60);
         LevelsFinished += GameSession.LevelsCompleted - before;
     }
 

@@ -127,7 +127,7 @@ public sealed class RunFailureTests
     {
         // In a process of its own: the game's process-wide state is not shared with tests running beside it.
         using var dir = new TempDir();
-        var (code, error) = Game("--monkey", events.ToString(), "--seed", seed.ToString(), "--data-dir", dir.Path);
+        var (code, error) = Game("--monkey", events.ToString(), "--seed", seed.ToString(), "--headless", "--data-dir", dir.Path);
         Assert.True(code == 0, error);
     }
 

@@ -25,7 +25,11 @@ public sealed class WindowHost : IDisposable
         Options = options ?? new WindowHostOptions();
     }
 
-    public Engine Engine { get; }
+    /// <summary>
+    /// The engine whose frames the window runs. A driver that starts engines one after another in the
+    /// same window (each with its own drawing systems) sets it between frames.
+    /// </summary>
+    public Engine Engine { get; set; }
     public WindowHostOptions Options { get; }
     public int FramesRun { get; private set; }
 
@@ -112,6 +116,23 @@ public sealed class WindowHost : IDisposable
             }
         }
         if (allocatedAtHalf >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
+    }
+
+    /// <summary>
+    /// Runs and shows one frame of <paramref name="dt"/> seconds with the input its caller has set on the
+    /// engine: no device is read and the frame rate is not capped, for a driver that makes its own input.
+    /// False, running nothing, once the window has been asked to close.
+    /// </summary>
+    public bool Step(float dt)
+    {
+        Open();
+        if (Raylib.WindowShouldClose()) return false;
+        Engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Engine.Frame(dt);
+        FramesRun++;
+        Raylib.EndDrawing();
+        return true;
     }
 
     private void ApplyFrameRate()
