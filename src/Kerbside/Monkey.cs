@@ -317,12 +317,43 @@ public sealed class Monkey
         CheckStored(_engine.Settings, "in memory");
         if (Failure != null) return;
         _engine.Settings.Flush();
-        var reloaded = new SettingsStore(_data, null, StoredSettings.Rules);
-        if (reloaded.LoadNotice != null) { Failure = "the stored settings did not load as they were: " + reloaded.LoadNotice; return; }
-        CheckStored(reloaded, "on disk");
-        if (Failure != null) return;
+        // PERF: reading the file back is most of what a check costs, and most events change no setting:
+        // the file is read again whenever what it should hold has changed since it last loaded as it was.
+        if (_verifiedStore != _engine.Settings || !SameEntries(_verified, _engine.Settings.Entries))
+        {
+            var reloaded = new SettingsStore(_data, null, StoredSettings.Rules);
+            if (reloaded.LoadNotice != null) { Failure = "the stored settings did not load as they were: " + reloaded.LoadNotice; return; }
+            CheckStored(reloaded, "on disk");
+            if (Failure != null) return;
+            if (!SameEntries(reloaded.Entries, _engine.Settings.Entries)) { Failure = "the stored settings loaded other values than the game saved: " + Difference(reloaded.Entries, _engine.Settings.Entries); return; }
+            _verifiedStore = _engine.Settings;
+            _verified.Clear();
+            foreach (var (k, v) in _engine.Settings.Entries) _verified[k] = v;
+        }
         for (int n = 1; n <= Levels; n++) _unlocked[n] |= _engine.Settings.GetInt(UnlockKey(n)) == 1;
         _bestScore = Math.Max(_bestScore, _engine.Settings.GetInt("totalScore"));
+    }
+
+    // What the file held when it last loaded as it was, and the store (a game's run) it was saved from.
+    private readonly Dictionary<string, SettingValue> _verified = new();
+    private SettingsStore? _verifiedStore;
+
+    private static bool SameEntries(IReadOnlyDictionary<string, SettingValue> a, IReadOnlyDictionary<string, SettingValue> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (k, v) in a)
+            if (!b.TryGetValue(k, out var w) || !v.Equals(w)) return false;
+        return true;
+    }
+
+    private static string Difference(IReadOnlyDictionary<string, SettingValue> loaded, IReadOnlyDictionary<string, SettingValue> saved)
+    {
+        foreach (var (k, v) in saved)
+            if (!loaded.TryGetValue(k, out var w)) return $"{k} is missing";
+            else if (!v.Equals(w)) return $"{k} is {w}, not {v}";
+        foreach (var k in loaded.Keys)
+            if (!saved.ContainsKey(k)) return $"{k} was never saved";
+        return "";
     }
 
     private void CheckStored(SettingsStore store, string where)
