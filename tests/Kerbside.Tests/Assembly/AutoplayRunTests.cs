@@ -39,8 +39,7 @@ public class AutoplayRunTests
         Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
 
         // Every stop parked the bus on its own marker, in driving order: the first active "Target" at each call.
-        // (The destination's second marker, for a second entry, is one more of the same place.)
-        Assert.Equal(run.Level.Targets.Select(t => t.What).Distinct(), run.ParkedOn.Select(t => run.Level.Targets.First(x => x.Target == t).What));
+        Assert.Equal(run.Level.Targets.Select(t => t.What), run.ParkedOn.Select(t => run.Level.Targets.First(x => x.Target == t).What));
 
         // Each cut scene stayed on for exactly its time (to the frame), and its figures were done by then.
         foreach (var (c, seconds) in boardings)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.UI;
 using Kerbside.bus;
@@ -25,7 +26,7 @@ public class FuelStationTests
         var (w, station, stop) = Station();
         using var _ = w;
         w.Speed = 80f;
-        station.OnTriggerEnter(w.BusCollider);
+        w.Enter(station);
         Assert.Equal(30f, w.BusBody.Drag);
         Assert.False(w.Vehicle.Enabled);
 
@@ -51,17 +52,32 @@ public class FuelStationTests
     }
 
     [Fact]
-    public void Driving_in_again_runs_another_refill_released_twelve_seconds_after_the_second_entry()
+    public void Driving_in_again_runs_another_refill_on_the_bay_released_twelve_seconds_after_the_second_entry()
     {
         var (w, station, _) = Station();
         using var _w = w;
-        var bus = w.BusCollider;
-        station.OnTriggerEnter(bus);
+        var bay = w.Level.Targets.Single(t => t.What == "fuel station").Target;
+        // Every entry comes from the physics, as in play: the bus stands in the bay, leaves the volume and comes back.
+        void Place(Vector3 at)
+        {
+            w.Bus.Object.Position = at;
+            w.Bus.Object.Rotation = bay.Rotation;
+            w.BusBody.Velocity = Vector3.Zero;
+            w.Frames(1);
+        }
+        Place(bay.Position);
+        Assert.False(w.Vehicle.Enabled);
         w.Advance(13f);
         Assert.True(w.Vehicle.Enabled);
-        station.OnTriggerEnter(bus);
+
+        // The way on to the destination is open now, and its guide marker on: the bus is still parked on the bay's marker.
+        var outside = bay.Position + Vector3.Transform(Vector3.UnitX, bay.Rotation) * 40f;
+        Place(outside);
+        Place(bay.Position + Vector3.Transform(Vector3.UnitZ, bay.Rotation) * -3f);
         Assert.False(w.Vehicle.Enabled);
         w.AssertTurnsTrueAfter(12f, () => w.Vehicle.Enabled, "second release");
+        var at = w.Bus.Object.Position;
+        Assert.True(Vector3.Distance(bay.Position, at) < 0.05f, $"the second entry parked the bus at {at}, the bay is at {bay.Position}");
     }
 
     [Fact]
@@ -70,7 +86,7 @@ public class FuelStationTests
         var (w, station, _) = Station();
         using var _w = w;
         var drag = w.BusBody.Drag;
-        station.OnTriggerEnter(w.Tagged("HitPeople"));
+        w.Enter(station, w.Tagged("HitPeople"));
         Assert.True(w.Vehicle.Enabled);
         Assert.Equal(drag, w.BusBody.Drag);
     }

@@ -115,6 +115,17 @@ public sealed class LevelWorld : World
             if (!o.ActiveSelf) o.SetActive(true);
     }
 
+    /// <summary>
+    /// <paramref name="other"/> (the bus unless given) enters <paramref name="stop"/>'s trigger as the
+    /// physics tells it: every live script on the stop's object hears it, in the order they were added.
+    /// </summary>
+    public void Enter(Script stop, Collider? other = null)
+    {
+        other ??= BusCollider;
+        foreach (var c in stop.Object.Components.ToArray())
+            if (c is Script s && s.IsActiveAndEnabled) s.OnTriggerEnter(other);
+    }
+
     /// <summary>Objects active in the hierarchy, by name, among <paramref name="objects"/>.</summary>
     public static string Active(IEnumerable<SceneObject> objects) =>
         string.Join(",", objects.Where(o => o.ActiveInHierarchy).Select(o => o.Name));

@@ -39,13 +39,13 @@ public class DropOffTests
         if (stored is int t) w.Engine.Settings.SetInt("totalScore", t);
         w.Bus.checkPoint = checkpoints * 50;
         var bus = w.BusCollider;
-        s.Drop.OnTriggerEnter(bus);
+        w.Enter(s.Drop, bus);
         Assert.Equal(1, w.Engine.Settings.GetInt("Levels" + (levelNo + 1)));
         Assert.Equal((stored ?? 0) + score, w.Engine.Settings.GetInt("totalScore"));
         Assert.Equal("1000", w.Manager.levelAwardText.Value);
         Assert.Equal(score.ToString(), w.Manager.totalCoinText.Value);
 
-        s.Drop.OnTriggerEnter(bus);
+        w.Enter(s.Drop, bus);
         Assert.Equal((stored ?? 0) + 2 * score, w.Engine.Settings.GetInt("totalScore"));
         Assert.Equal(score.ToString(), w.Manager.totalCoinText.Value);
     }
@@ -55,7 +55,7 @@ public class DropOffTests
     {
         var s = Build(1);
         using var _ = s.W;
-        s.Drop.OnTriggerEnter(s.W.Tagged("HitLadies"));
+        s.W.Enter(s.Drop, s.W.Tagged("HitLadies"));
         Assert.False(s.W.Engine.Settings.HasKey("Levels2"));
         Assert.False(s.W.Engine.Settings.HasKey("totalScore"));
     }
@@ -74,7 +74,7 @@ public class DropOffTests
         var s = Build(levelNo);
         using var _ = s.W;
         var w = s.W;
-        s.Drop.OnTriggerEnter(w.BusCollider);
+        w.Enter(s.Drop);
         Assert.Equal(100f, w.BusBody.Drag);
         Assert.True(s.Drop.dropCamera.ActiveSelf);
         Assert.False(w.Manager.vehicleCamera.ActiveSelf || w.Manager.vehicleCanvas.ActiveSelf);
@@ -97,17 +97,35 @@ public class DropOffTests
         // Coming in along the kerb, so that the glide crosses no other stop.
         w.Bus.Object.Rotation = target.Rotation;
         w.Bus.Object.Position = marker - back;
-        s.Drop.OnTriggerEnter(w.BusCollider);
+        w.Enter(s.Drop);
         w.Advance(5f);
         Assert.True(Vector3.Distance(marker, w.Bus.Object.Position) < 0.05f, "the first entry parks the bus on the marker");
 
         // Nudged out of the stop under the held drag and back in: the first drop has hidden the guide marker.
         w.Bus.Object.Position = marker - back;
-        s.Drop.OnTriggerEnter(w.BusCollider);
+        w.Enter(s.Drop);
         w.Advance(4.5f);
         var at = w.Bus.Object.Position;
         Assert.True(Vector3.Distance(marker, at) < 0.05f, $"the second entry left the bus at {at}, the marker is at {marker}");
         Assert.True(s.Button.doorDropOpen.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_first_level_the_destination_reached_before_the_fuel_station_parks_the_bus_at_the_destination()
+    {
+        var s = Build(0);
+        using var _ = s.W;
+        var w = s.W;
+        // As the luggage stop leaves the route: the way to the fuel station shown, the destination's guide not yet.
+        s.Luggage!.parkingPoints[1].SetActive(true);
+        s.Luggage.parkingPoints[2].SetActive(false);
+        var target = w.Level.Targets.Last().Target;
+        w.Bus.Object.Rotation = target.Rotation;
+        w.Bus.Object.Position = target.Position - Vector3.Transform(Vector3.UnitZ, target.Rotation) * 8f;
+        w.Enter(s.Drop);
+        w.Advance(4.5f);
+        var at = w.Bus.Object.Position;
+        Assert.True(Vector3.Distance(target.Position, at) < 0.05f, $"the bus was parked at {at}, the destination's marker is at {target.Position}");
     }
 
     public static TheoryData<int, float> PanelTimes => new()

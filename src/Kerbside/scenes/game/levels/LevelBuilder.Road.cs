@@ -139,6 +139,7 @@ internal sealed partial class LevelBuilder
     {
         var (_, panel, fill, icon) = LevelHud.FuelScreens(_scene, _root);
         var station = Zones.Trigger(_scene, Group(fuel.ActiveFrom), "fuelStation", fuel.Volume);
+        ServedTarget(station, fuel.Marker, "fuel station");
         var script = station.AddComponent(new FuelFilling { fuleFillingPanel = panel, fuelImg = icon, fuelFill = fill });
         Built.Stops.Add(script);
         Built.Scripts.Add(script);

@@ -20,14 +20,10 @@ internal sealed partial class LevelBuilder
     /// <item>a boarding stop's marker is a child of its own stop camera (<c>busPositionCamera</c>, on the
     /// first level the arrival camera <c>cameraAnimations[1]</c>), which the stop switches on just before
     /// it parks the bus and off when the boarding begins;</item>
-    /// <item>the fuel bay's and the destination's markers are children of the guide marker leading there
-    /// (<c>PickUp.parkingPoints[1]</c> and <c>[2]</c>, or the last boarding stop's <c>parkingPoint[1]</c>),
-    /// which those sequences switch off just after parking;</item>
-    /// <item>all camera-side markers are tagged before any guide-side one: a boarding stop switches on the
-    /// next guide marker and parks in the same step, and must find its own marker first;</item>
-    /// <item>the destination has no guard against a second entry and its first one hides its guide
-    /// marker, so a second marker at the same pose rides on its <c>dropCamera</c>, which the first
-    /// entry switches on in the same step and nothing switches off.</item>
+    /// <item>the fuel bay and the destination park the bus on every entry, and a second entry of the fuel
+    /// station looks just like the way on to the destination: their markers are switched by their own
+    /// trigger (<see cref="ServedMarker"/>, ahead of the stop's script), on when the bus enters that
+    /// stop and off when it enters the other.</item>
     /// </list>
     /// </remarks>
     private void BuildStops()
@@ -74,10 +70,6 @@ internal sealed partial class LevelBuilder
                     break;
             }
         }
-        // Then the guide-side markers.
-        if (fuel != null) Target(guides[1], fuel.Marker, "fuel station");
-        Target(guides[^1], dest.Marker, dest.Name);
-
         for (int i = 0; i < stops.Count; i++)
         {
             var s = stops[i];
@@ -135,13 +127,10 @@ internal sealed partial class LevelBuilder
         // The first level keeps its closing cut scene with its luggage stop, built before this one.
         if (K == 0) ((PickUp)Built.Stops[0]).cutScene[3] = closing.Object;
         else _ctx.Hud.DropButton.cutscene[K - 1] = closing.Object;
-        var dropCamera = StopCamera(o, "dropCamera", s.Camera);
-        // Every entry parks the bus again, and the first one hides the guide marker: from then on the
-        // drop camera, which it leaves on, carries the marker.
-        Target(dropCamera, s.Marker, s.Name);
+        ServedTarget(o, s.Marker, s.Name);
         return o.AddComponent(new DropDown
         {
-            dropCamera = dropCamera,
+            dropCamera = StopCamera(o, "dropCamera", s.Camera),
             levelAward = _plan.LevelAward,
         });
     }

@@ -84,6 +84,17 @@ internal sealed partial class LevelBuilder
         return t;
     }
 
+    private readonly List<SceneObject> _served = new();
+
+    /// <summary>A marker under <paramref name="stop"/>'s trigger, off until the bus enters that stop (see <see cref="ServedMarker"/>).</summary>
+    private void ServedTarget(SceneObject stop, Pose pose, string what)
+    {
+        var t = Target(stop, pose, what);
+        t.SetActive(false);
+        _served.Add(t);
+        stop.AddComponent(new ServedMarker { marker = t, markers = _served });
+    }
+
     /// <summary>A guide beacon over a stop, seen from afar; the arrow on the screen points at the one that is on.</summary>
     private SceneObject Guide(string name, Pose pose, bool active, string label, Color4? color = null)
     {
