@@ -160,7 +160,7 @@ public sealed class Monkey
                 return n;
             }
             if (Guard.Faults != faults) Failure = "a handler stopped with an exception: " + _lines.Last;
-            else Check();
+            else if (Failure == null) Check();
             if (Failure != null || Closed) return n;
             if (_engine.QuitRequested) Restart();
         }
@@ -218,10 +218,11 @@ public sealed class Monkey
 
     private void Step(int frames)
     {
-        for (int i = 0; i < frames && !_engine.QuitRequested && !Closed; i++)
+        for (int i = 0; i < frames && !_engine.QuitRequested && !Closed && Failure == null; i++)
         {
             if (!_frame()) { Closed = true; break; }
             Frames++;
+            CheckLeap();
         }
         if (_engine.Scene?.Name == scenes.SceneCatalog.GamePaly) LevelsVisited.Add(LevelSelection.levelNo + 1);
     }
@@ -299,6 +300,36 @@ public sealed class Monkey
     private Key DrivingKey() => Driving[_random.Next(Driving.Length)];
 
     private float RandomAxis() => (float)(_random.NextDouble() * 2 - 1);
+
+    /// <summary>Twice as far as the bus goes in a frame at its top speed (80 km/h is 0.37 m a frame).</summary>
+    public const float LeapMetres = 0.75f;
+
+    private Player? _leapBus;
+    private Vector3 _leapFrom;
+
+    /// <summary>
+    /// After every frame: the bus never leaps across the city, as it would when a stop parks it on
+    /// another stop's marker; placing it on a start pose of the level is no leap.
+    /// </summary>
+    private void CheckLeap()
+    {
+        var bus = Player.instance;
+        if (bus is not { IsLive: true } || bus.Object.IsDestroyed) { _leapBus = null; return; }
+        var p = bus.Object.Position;
+        if (bus == _leapBus && Vector3.Distance(p, _leapFrom) > LeapMetres && !OnStartPose(p))
+            Failure = string.Create(CultureInfo.InvariantCulture, $"the bus leapt {Vector3.Distance(p, _leapFrom):F1} m in a frame, from {_leapFrom} to {p}");
+        _leapBus = bus;
+        _leapFrom = p;
+    }
+
+    private static bool OnStartPose(Vector3 p)
+    {
+        var poses = GameManager.instance?.playerposition;
+        if (poses == null) return false;
+        foreach (var pose in poses)
+            if (pose != null && Vector3.Distance(pose.Position, p) < 0.01f) return true;
+        return false;
+    }
 
     /// <summary>What must hold after every event; sets <see cref="Failure"/> when something does not.</summary>
     private void Check()
