@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 using Kerbside.scenes.city;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.autopilot;
 

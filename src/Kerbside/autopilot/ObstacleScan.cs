@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
-using Polyline = Kerbside.Platform.Population.Polyline;
+using Kerbside.Platform.Population;
 
 namespace Kerbside.autopilot;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.autopilot;
 

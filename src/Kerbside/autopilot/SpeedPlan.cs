@@ -1,5 +1,5 @@
 using System.Numerics;
-using Polyline = Kerbside.Platform.Population.Polyline;
+using Kerbside.Platform.Population;
 
 namespace Kerbside.autopilot;
 

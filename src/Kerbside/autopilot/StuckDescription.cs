@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Kerbside.Platform.Population;
 using Kerbside.scenes.city;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.autopilot;
 

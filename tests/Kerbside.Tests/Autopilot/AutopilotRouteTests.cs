@@ -1,5 +1,5 @@
+using Kerbside.Platform.Population;
 using Kerbside.autopilot;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.Tests.Autopilot;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.UI;
 using Kerbside.autopilot;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.Tests.Autopilot;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.autopilot;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.Tests.Autopilot;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
 using Kerbside.scenes;
 using Kerbside.scenes.game;
 using Kerbside.scenes.levels;
 using Kerbside.scenes.models;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.Tests.Game;
 

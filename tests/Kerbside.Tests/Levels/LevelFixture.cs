@@ -1,8 +1,8 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.scenes.city;
 using Kerbside.scenes.levels;
 using Kerbside.Tests.City;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.Tests.Levels;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Vehicles;
 using Kerbside.scenes.city;
 using Kerbside.scenes.levels;
 using static Kerbside.Tests.Levels.ShippedLevels;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.Tests.Levels;
 

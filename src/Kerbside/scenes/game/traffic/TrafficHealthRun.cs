@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Platform;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.scenes.levels;
-using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.scenes.game.traffic;
 
