@@ -9,8 +9,8 @@ namespace Kerbside.RenderBench;
 
 /// <summary>
 /// One measurement in a process of its own (raylib keeps one window a process, and a fresh process
-/// is what a player starts): the bare reference window, one view of the game, the start-up, or
-/// headless autoplay. Each prints one line "RESULT {json}" for the suite to read.
+/// is what a player starts): the bare reference window, one view of the game, the start-up,
+/// headless autoplay, or the simulation's cost a step. Each prints one line "RESULT {json}" for the suite to read.
 /// </summary>
 internal static class Child
 {
@@ -25,6 +25,7 @@ internal static class Child
             "start" => Start(),
             "headless" => Headless(traffic: true),
             "headless-no-traffic" => Headless(traffic: false),
+            "costs" => StepCosts.Run(),
             _ => View(kind, warm, frames),
         };
         Console.WriteLine(Marker + JsonSerializer.Serialize(result, Suite.Json));

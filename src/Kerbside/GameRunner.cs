@@ -5,6 +5,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Ui;
 using Kerbside.Platform.UI;
 using Kerbside.scenes;
+using Kerbside.scenes.game;
 using Kerbside.level;
 
 namespace Kerbside;
@@ -171,7 +172,7 @@ public static class GameRunner
         });
         // The window first: the systems below talk to the GPU and the sound device.
         window.Open();
-        var render = engine.AddSystem(new RenderSystem());
+        var render = engine.AddSystem(new RenderSystem { NoCameraBackground = GameWorld.Sky });
         var ui = engine.GetSystem<UiSystem>()!;
         var regular = GameContent.Bytes("fonts/DejaVuSans.ttf") ?? throw new FileNotFoundException("The game's font is missing from its content folder.");
         engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));

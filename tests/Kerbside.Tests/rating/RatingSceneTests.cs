@@ -135,7 +135,7 @@ public class RatingSceneTests
         var leg = plan.Legs[stop.Leg].Route;
         float entry = ShippedLevels.EntryInto(leg, stop.Volume)!.Value;
         var forward = leg.DirectionAt(entry);
-        SetDown(w, leg.PointAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f), forward, kmh);
+        SetDown(w, leg.LerpAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f), forward, kmh);
         w.Advance(1.5f);
     }
 

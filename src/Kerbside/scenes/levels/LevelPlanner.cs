@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.scenes.city;
+using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.scenes.levels;
 
@@ -73,7 +74,7 @@ internal sealed partial class LevelPlanner
                 points.Add(station.BayPoint);
                 to = "fuel station";
             }
-            legs.Add(new LegPlan(i, from.Name, to, active, new RoutePath(points)));
+            legs.Add(new LegPlan(i, from.Name, to, active, Polyline.Of(points)));
 
             if (place != null)
             {

@@ -94,7 +94,7 @@ public sealed class Minimap : Script
         {
             var route = nav.Route;
             var pts = route.Path.Points;
-            var last = Map(route.Path.PointAt(nav.Along));
+            var last = Map(route.Path.LerpAt(nav.Along));
             for (int i = 0; i < pts.Count; i++)
             {
                 if (route.AtPoint(i) <= nav.Along) continue;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.scenes.levels;
 
@@ -50,10 +51,10 @@ public static class TrafficHealthRun
     }
 
     /// <summary>Back and forth along the route at the tour's pace.</summary>
-    private static Vector3 Tour(RoutePath route, double time)
+    private static Vector3 Tour(Polyline route, double time)
     {
         float s = (float)(time * TourSpeed % (2.0 * route.Length));
-        return route.PointAt(s <= route.Length ? s : 2f * route.Length - s);
+        return route.LerpAt(s <= route.Length ? s : 2f * route.Length - s);
     }
 
     /// <summary>
