@@ -22,9 +22,6 @@ public sealed class DoorDropOpenButton : Script
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
 
-    // Seconds each level's closing cut scene runs after the particles start, by level index.
-    private static readonly float[] CutSceneTimes = [8f, 8f, 2f, 5f, 6f, 7f, 2f, 10f, 3f, 3f];
-
     public void DoorCloseButtonFunction() => StartSequence(DoorOpenCoroutine_Level1(), nameof(DoorOpenCoroutine_Level1));
 
     // Runs on every level despite its name.
@@ -33,9 +30,9 @@ public sealed class DoorDropOpenButton : Script
         doorDropOpen.SetActive(false);
         SoundControl.instance!.DoorOpenSound();
         var door = Player.instance!.door;
-        Scene.Tweens.MoveLocalX(door, 2.06f, 2f);
-        Scene.Tweens.MoveLocalZ(door, 6.67f, 4f);
-        yield return Wait.Seconds(3f);
+        Scene.Tweens.MoveLocalX(door, BusPoses.DoorOpenX, BusPoses.DoorSwingSeconds);
+        Scene.Tweens.MoveLocalZ(door, BusPoses.DoorOpenZ, BusPoses.DoorSlideSeconds);
+        yield return Wait.Seconds(LevelTimings.DoorToClosing);
         StartSequence(CutSceneTimeCoroutine(), nameof(CutSceneTimeCoroutine));
     }
 
@@ -45,9 +42,9 @@ public sealed class DoorDropOpenButton : Script
         if (level == 0) PickUp.instance!.cutScene[3].SetActive(true);
         else if (level >= 1 && level <= 9) cutscene[level - 1].SetActive(true);
         else yield break;
-        yield return Wait.Seconds(2f);
+        yield return Wait.Seconds(LevelTimings.ClosingLead);
         GameManager.instance!.particalsEndLevels.SetActive(true);
-        yield return Wait.Seconds(CutSceneTimes[level]);
+        yield return Wait.Seconds(LevelTimings.ClosingAfterParticles(level));
         StartSequence(LevelCompleteCoroutine(), nameof(LevelCompleteCoroutine));
     }
 
@@ -57,7 +54,7 @@ public sealed class DoorDropOpenButton : Script
         var manager = GameManager.instance!;
         manager.SoundOff();
         manager.bgGamePlayMusic.SetActive(false);
-        yield return Wait.Seconds(6f);
+        yield return Wait.Seconds(LevelTimings.JingleToPanel);
         manager.levelCompletePanle.SetActive(true);
         manager.bgMenuMusic.SetActive(true);
     }

@@ -1,4 +1,5 @@
 using Kerbside.Platform.Storage;
+using Kerbside.level;
 using Kerbside.passengers;
 using Kerbside.scenes.game.levels;
 using Kerbside.Tests.Levels;
@@ -22,13 +23,13 @@ public class AutoplayRunTests
         Kerbside.Platform.Scenes.SceneObject? luggage = null;
         foreach (var stop in run.Level.Stops)
         {
-            if (stop is PickPessangers p) boardings.Add((p.cutScene, LevelBuilder.FirstBoardingTimes[number - 1]));
-            if (stop is AgainPickPessangers a) boardings.Add((a.cutScene, LevelBuilder.SecondBoardingTimes[number - 1]));
+            if (stop is PickPessangers p) boardings.Add((p.cutScene, LevelTimings.FirstBoarding(number - 1)));
+            if (stop is AgainPickPessangers a) boardings.Add((a.cutScene, LevelTimings.SecondBoarding(number - 1)));
             if (stop is PickUp u)
             {
                 luggage = u.cutScene[0];
                 run.Watch(luggage);
-                boardings.Add((u.cutScene[2], LevelBuilder.FirstBoardingTimes[0]));
+                boardings.Add((u.cutScene[2], LevelTimings.FirstBoarding(0)));
             }
         }
         foreach (var (c, _) in boardings) run.Watch(c);
@@ -51,8 +52,8 @@ public class AutoplayRunTests
 
         if (luggage != null)
         {
-            Assert.True(run.OnFor[luggage] >= LevelBuilder.LuggageTime);
-            Assert.True(luggage.GetComponent<CutScene>()!.FinishedBy <= LevelBuilder.LuggageTime);
+            Assert.True(run.OnFor[luggage] >= LevelTimings.Luggage);
+            Assert.True(luggage.GetComponent<CutScene>()!.FinishedBy <= LevelTimings.Luggage);
         }
 
         var plan = ShippedLevels.Level(number);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
+using static Kerbside.bus.BusPoses;
 using static Kerbside.scenes.models.BusDims;
 
 namespace Kerbside.scenes.models;
