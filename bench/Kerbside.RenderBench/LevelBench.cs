@@ -42,7 +42,7 @@ internal static class LevelBench
         if (drawWidgets) phases.Add(engine, "widget drawing", new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
         UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
         phases.Add(engine, "sound", new AudioSystem());
-        SceneCatalog.Register(engine);
+        GameSession.Open(engine);
         GameSession.StartLevel(engine, level - 1);
         var pin = engine.Scene!.CreateObject("BenchView");
         pin.AddComponent(new ViewPin { View = view });

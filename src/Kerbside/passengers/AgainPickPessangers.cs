@@ -12,7 +12,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class AgainPickPessangers : BoardingStop
 {
-    public static AgainPickPessangers? instance;
+    [ThreadStatic] public static AgainPickPessangers? instance;
+    static AgainPickPessangers() => Registry.Forgets(static () => instance = null);
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
 

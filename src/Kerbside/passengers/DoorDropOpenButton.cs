@@ -14,7 +14,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class DoorDropOpenButton : Script
 {
-    public static DoorDropOpenButton? instance;
+    [ThreadStatic] public static DoorDropOpenButton? instance;
+    static DoorDropOpenButton() => Registry.Forgets(static () => instance = null);
 
     public SceneObject doorDropOpen = null!;
     /// <summary>The closing cut scenes of level indexes 1 to 9, at index levelNo - 1.</summary>

@@ -14,7 +14,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class DoorPickOpenButton : Script
 {
-    public static DoorPickOpenButton? instance;
+    [ThreadStatic] public static DoorPickOpenButton? instance;
+    static DoorPickOpenButton() => Registry.Forgets(static () => instance = null);
 
     public SceneObject doorPickOpen = null!;
     /// <summary>First boardings done in this level scene: 0 sends a press to the first stop, 1 to the second.</summary>

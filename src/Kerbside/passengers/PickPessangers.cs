@@ -12,7 +12,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class PickPessangers : BoardingStop
 {
-    public static PickPessangers? instance;
+    [ThreadStatic] public static PickPessangers? instance;
+    static PickPessangers() => Registry.Forgets(static () => instance = null);
 
     public SceneObject sitPessangers = null!;
 

@@ -35,8 +35,8 @@ public class AutoplayRunTests
         foreach (var (c, _) in boardings) run.Watch(c);
 
         Assert.True(run.RunToEnd(), "the level did not end");
-        Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
-        Assert.Equal(1, Kerbside.GameSession.LevelsCompleted);
+        Assert.True(run.Session.ExitCode == 0, run.Stuck);
+        Assert.Equal(1, run.Session.LevelsCompleted);
         Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
 
         // Every stop parked the bus on its own marker, in driving order: the first active "Target" at each call.
@@ -77,7 +77,7 @@ public class AutoplayRunTests
     {
         using var dir = new TempDir();
         using var run = new LevelRun(number, dir.Path, traffic: true, seed: seed);
-        var traffic = Kerbside.scenes.GamePlayScene.Traffic!;
+        var traffic = run.Session.Traffic!;
         var health = new Kerbside.scenes.game.traffic.TrafficHealth(traffic);
         run.EachFrame = () => health.Observe(LevelRun.FrameTime);
         var follow = run.Content.Hud.RuleFollowImg;
@@ -86,8 +86,8 @@ public class AutoplayRunTests
         run.Watch(broke);
 
         Assert.True(run.RunToEnd(), "the level did not end");
-        Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
-        Assert.Equal(1, Kerbside.GameSession.LevelsCompleted);
+        Assert.True(run.Session.ExitCode == 0, run.Stuck);
+        Assert.Equal(1, run.Session.LevelsCompleted);
 
         var pilot = Kerbside.bus.Player.instance!.Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
         Assert.True(pilot.Traffic!.CarsMet > 0 && pilot.Traffic.WalkersMet > 0, pilot.TrafficReport());
@@ -106,7 +106,7 @@ public class AutoplayRunTests
         {
             using var run = new LevelRun(n, dir.Path);
             Assert.True(run.RunToEnd(), $"level {n} did not end");
-            Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
+            Assert.True(run.Session.ExitCode == 0, run.Stuck);
             var plan = ShippedLevels.Level(n);
             expected += plan.Checkpoints.Count * 50 + plan.LevelAward;
         }
