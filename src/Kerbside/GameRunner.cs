@@ -173,8 +173,10 @@ public static class GameRunner
         var render = engine.AddSystem(new RenderSystem());
         var ui = engine.GetSystem<UiSystem>()!;
         var regular = GameContent.Bytes("fonts/DejaVuSans.ttf") ?? throw new FileNotFoundException("The game's font is missing from its content folder.");
-        engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
-        UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
+        engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf"))
+        {
+            RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null,
+        });
         engine.AddSystem(new AudioSystem());
         return window;
     }

@@ -20,8 +20,8 @@ public sealed class WindowsFirst : ITestCollectionOrderer
 
 /// <summary>
 /// Tests that use something one process has only once: the diagnostic output and its fault count
-/// (the program's own start-up points them at its log), the standard streams, or a display under
-/// Xvfb with child processes timed against it.
+/// (the program's own start-up, the monkey and a replay run point them at a log of their own) or the
+/// standard streams. They run after the other collections, alone.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWide
