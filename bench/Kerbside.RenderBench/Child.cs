@@ -78,7 +78,6 @@ internal static class Child
         try
         {
             var options = new GameOptions { Level = view == null ? null : Suite.Level, Autoplay = view != null, Frames = warm + frames + 1, DataDir = data.FullName };
-            GameSession.Reset(options);
             using var engine = GameRunner.CreateEngine(options);
             using var window = GameRunner.OpenWindow(engine, options, recordFrameTimes: true);
             var probe = engine.AddSystem(new Probe { Warmup = warm, Frames = frames, EachFrame = e => e.Clock.TargetFrameRate = 0 });
@@ -112,7 +111,6 @@ internal static class Child
         try
         {
             var options = new GameOptions { DataDir = data.FullName, Frames = 100_000 };
-            GameSession.Reset(options);
             using var engine = GameRunner.CreateEngine(options);
             using var window = GameRunner.OpenWindow(engine, options);
             double firstMenu = 0, pressed = 0, firstLevel = 0;
@@ -165,7 +163,6 @@ internal static class Child
     private static Dictionary<string, double> Headless(bool traffic)
     {
         var options = new GameOptions { Autoplay = true, Headless = true, NoTraffic = !traffic };
-        GameSession.Reset(options);
         using var engine = GameRunner.CreateEngine(options);
         var probe = engine.AddSystem(new Probe { Warmup = 0, Frames = int.MaxValue - 1 });
         GameRunner.Start(engine, options);
@@ -177,8 +174,8 @@ internal static class Child
         {
             ["gameSeconds"] = probe.GameSeconds,
             ["wallSeconds"] = wall,
-            ["levels"] = GameSession.LevelsCompleted,
-            ["exitCode"] = GameSession.ExitCode,
+            ["levels"] = GameSession.Of(engine).LevelsCompleted,
+            ["exitCode"] = GameSession.Of(engine).ExitCode,
         };
     }
 

@@ -17,7 +17,6 @@ internal static class StepCosts
     public static Dictionary<string, double> Run()
     {
         var options = new GameOptions { Level = Suite.Level, Autoplay = true, Headless = true };
-        GameSession.Reset(options);
         using var engine = GameRunner.CreateEngine(options);
         GameRunner.Start(engine, options);
         var host = new HeadlessHost(engine);

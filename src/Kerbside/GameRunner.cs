@@ -37,7 +37,6 @@ public static class GameRunner
     {
         // The monkey never opens a window, and never plays on the player's own progress.
         if (options.Monkey != null) options = options with { Headless = true };
-        GameSession.Reset(options);
         if (RunPaths.Check(options) is string badPath) return Fail(error, badPath, ExitCodes.Usage);
         var data = DataDirectory(options);
         FolderLock? folderLock = null;
@@ -104,7 +103,7 @@ public static class GameRunner
         });
         // Widgets take touches and deliver presses in every run, headless ones too.
         engine.AddSystem(new UiSystem());
-        SceneCatalog.Register(engine);
+        GameSession.Open(engine, options);
         return engine;
     }
 
@@ -119,7 +118,7 @@ public static class GameRunner
         var host = new HeadlessHost(engine);
         int frames = options.Frames ?? (options.Autoplay ? int.MaxValue : DefaultHeadlessFrames);
         for (int i = 0; i < frames && !engine.QuitRequested; i++) host.Step();
-        return GameSession.ExitCode;
+        return GameSession.Of(engine).ExitCode;
     }
 
     private static int RunWindow(Engine engine, GameOptions options, TextWriter error)
@@ -132,7 +131,7 @@ public static class GameRunner
         catch (WindowOpenException e) { return Fail(error, e.Message, ExitCodes.NoDisplay); }
         using var _ = window;
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
-        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
+        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(GameSession.Of(engine), t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
         // Asked to stop (a logout, a kill), the game ends its frame and closes as if the window were shut, keeping its settings and the run's replay.
         using var stop = QuitOnStopSignal(engine);
         Start(engine, options);
@@ -143,7 +142,7 @@ public static class GameRunner
             Console.WriteLine($"frame stats: {FrameStats.From(window.FrameTimesMs)}, {render.DrawCalls} draw calls, {render.Vertices} vertices, " +
                 $"{window.SteadyAllocatedBytes} bytes allocated in the second half");
         }
-        return GameSession.ExitCode;
+        return GameSession.Of(engine).ExitCode;
     }
 
     private static IDisposable? QuitOnStopSignal(Engine engine)
@@ -175,8 +174,10 @@ public static class GameRunner
         var render = engine.AddSystem(new RenderSystem { NoCameraBackground = GameWorld.Sky });
         var ui = engine.GetSystem<UiSystem>()!;
         var regular = GameContent.Bytes("fonts/DejaVuSans.ttf") ?? throw new FileNotFoundException("The game's font is missing from its content folder.");
-        engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
-        UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
+        engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf"))
+        {
+            RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null,
+        });
         engine.AddSystem(new AudioSystem());
         return window;
     }

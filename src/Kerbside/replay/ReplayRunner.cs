@@ -30,7 +30,6 @@ public static class ReplayRunner
 
         // --frames stops the replay early (a screenshot of a moment of it); the rest comes from the file.
         var run = options with { Level = file.Level, Seed = file.Seed, Autoplay = file.Autoplay, NoTraffic = file.NoTraffic, Keys = file.Keys };
-        GameSession.Reset(run);
         // Only an explicit folder gets a debug log: watching a replay leaves the player's own log alone.
         using var log = DebugLog.Open(options.DataDir, options.LogToStderr);
         // The settings live in memory as the run found them, so watching changes no progress.
@@ -43,7 +42,7 @@ public static class ReplayRunner
         });
         engine.Settings.Restore(file.Settings);
         engine.AddSystem(new UiSystem());
-        SceneCatalog.Register(engine);
+        var session = GameSession.Open(engine, run);
         var player = new InputTape.InputTapePlayer(file.Tape);
         if (options.Headless)
         {
@@ -59,8 +58,8 @@ public static class ReplayRunner
             window.Run();
         }
 
-        bool completed = GameSession.LevelsCompleted > 0;
-        int score = GameSession.LastLevelScore;
+        bool completed = session.LevelsCompleted > 0;
+        int score = session.LastLevelScore;
         string Outcome(bool done, int points) => done ? $"level complete with {points} points" : "level not completed";
         output.WriteLine($"replay of level {file.Level}: {player.Frame} of {file.Tape.Frames} frames, {Outcome(completed, score)} (recorded: {Outcome(file.Completed, file.Score)})");
         // A window closed early, or a headless autopilot run that ends at its panel, stops short of the tape.

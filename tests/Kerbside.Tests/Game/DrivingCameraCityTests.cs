@@ -30,7 +30,6 @@ public sealed class DrivingCameraCityTests : IDisposable
 
     public DrivingCameraCityTests()
     {
-        World.ResetStatics();
         _engine = new Engine(new EngineOptions { Headless = true });
         _engine.Scenes.Register("Cameras", scene =>
         {
@@ -54,7 +53,6 @@ public sealed class DrivingCameraCityTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        World.ResetStatics();
     }
 
     private enum Pass { Forwards, OtherWay, Backing }

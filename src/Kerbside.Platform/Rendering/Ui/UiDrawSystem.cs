@@ -36,9 +36,9 @@ public sealed class UiDrawSystem : IEngineSystem
 
     /// <summary>
     /// Turns a render target into the texture it was drawn into, for images that show one (a mirror).
-    /// The scene renderer owns the render textures and sets this.
+    /// The scene renderer owns the render textures; the host that adds both sets this.
     /// </summary>
-    public static Func<RenderTarget, Texture2D?>? RenderTargetResolver { get; set; }
+    public Func<RenderTarget, Texture2D?>? RenderTargetResolver { get; set; }
 
     public void Attach(Engine engine)
     {

@@ -17,7 +17,7 @@ public static class RatingHud
 {
     public const int ReasonLines = 7;
 
-    public static DriveWatch Build(GameHud hud, BusAssembly bus, SceneObject drivingControls, CityMap map)
+    public static DriveWatch Build(GameHud hud, BusAssembly bus, SceneObject drivingControls, CityMap map, bool tellRating = false)
     {
         // A round sign to the right of the speedometer, below the row of buttons and above the fuel gauge.
         var badge = Ui.Image(hud.Cabin, "speedLimit", Ui.TopLeft, new(292, 50), new(58, 58), UiTheme.Danger);
@@ -73,6 +73,7 @@ public static class RatingHud
         var panelObject = hud.Root.Scene.CreateObject("ratingPanel", hud.Root);
         panelObject.AddComponent(new RatingPanel
         {
+            tellRating = tellRating,
             watch = watch,
             panel = hud.CompletePanel,
             stars = stars,
