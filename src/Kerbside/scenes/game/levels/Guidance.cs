@@ -144,10 +144,13 @@ public sealed class Guidance : Script
         }
     }
 
-    /// <summary>The distance as the banner shows it: to ten metres, and the last stretch to a turn to five, never below five.</summary>
+    /// <summary>
+    /// The distance as the banner shows it: to ten metres, and the last stretch to a turn in fives
+    /// rounded up, so each of "15", "10" and "5 m" lasts five metres and none says less than is left.
+    /// </summary>
     public static int ShownMetres(float metres, bool fine)
     {
-        if (fine && metres <= FineFrom) return Math.Max(FineStep, (int)MathF.Round(metres / FineStep) * FineStep);
+        if (fine && metres <= FineFrom) return Math.Max(FineStep, (int)MathF.Ceiling(metres / FineStep) * FineStep);
         return Math.Min(MaxMetres, (int)MathF.Round(metres / Step) * Step);
     }
 
