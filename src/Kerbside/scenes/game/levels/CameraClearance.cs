@@ -47,10 +47,15 @@ public sealed class CameraClearance : Script
         Object.GetComponentsInChildren(fixedOnes);
         foreach (var v in fixedOnes)
         {
-            var eye = Place(world, v.Object.Position, v.LookAt);
-            if (eye == v.Object.Position) continue;
-            v.Object.Position = eye;
-            v.Object.EulerAngles = new CameraPlan(eye, v.LookAt).Euler;
+            var o = v.Object;
+            var eye = Place(world, o.Position, v.LookAt);
+            if (eye == o.Position) continue;
+            // What hangs under the camera (a stop's parking marker) stays where the stop put it.
+            var kept = new List<(SceneObject Child, Vector3 P, Quaternion R)>();
+            foreach (var c in o.Children) kept.Add((c, c.Position, c.Rotation));
+            o.Position = eye;
+            o.EulerAngles = new CameraPlan(eye, v.LookAt).Euler;
+            foreach (var (c, p, r) in kept) c.SetPositionAndRotation(p, r);
         }
     }
 
