@@ -18,7 +18,8 @@ public sealed class CameraClearance : Script
 {
     /// <summary>The room a camera keeps from any wall, so its near plane never cuts into one.</summary>
     public const float Room = 0.35f;
-    private const float Step = 0.5f, Reach = 9f, Rise = 3f;
+    /// <summary>The search's grid, how far out and up a single camera may move, and how far a whole glide may.</summary>
+    private const float Step = 0.5f, Reach = 9f, Rise = 3f, Shift = 3f;
     /// <summary>How far round its subject a moved camera may swing, and how much nearer or further it may stand.</summary>
     private const float MaxSwingCos = 0.64f, Nearer = 0.55f, Further = 1.5f;
 
@@ -34,7 +35,7 @@ public sealed class CameraClearance : Script
                     if (o.Length() <= Reach) list.Add(o);
                 }
         // Height costs twice what a step along the ground does: a camera raised far looks down on the roof.
-        return [.. list.OrderBy(o => o.X * o.X + o.Z * o.Z + 4f * o.Y * o.Y)];
+        return [.. list.OrderBy(Cost)];
     });
 
     public override void Start()
@@ -58,6 +59,9 @@ public sealed class CameraClearance : Script
             foreach (var (c, p, r) in kept) c.SetPositionAndRotation(p, r);
         }
     }
+
+    /// <summary>How far an offset moves a camera, height counting twice.</summary>
+    private static float Cost(Vector3 o) => o.X * o.X + o.Z * o.Z + 4f * o.Y * o.Y;
 
     /// <summary>True when a camera at <paramref name="eye"/> stands clear of every wall and crown and sees <paramref name="look"/>.</summary>
     public static bool Sees(PhysicsWorld world, Vector3 eye, Vector3 look)
@@ -103,7 +107,7 @@ public sealed class CameraClearance : Script
         // The whole glide moved together, so it keeps its sweep.
         foreach (var o in Offsets.Value)
         {
-            if (o.LengthSquared() > Reach * Reach * 0.25f) break;
+            if (Cost(o) > Shift * Shift) break;
             var moved = new Mark[path.Length];
             for (int i = 0; i < path.Length; i++) moved[i] = path[i] with { P = path[i].P + o };
             if (Glides(world, moved, lookAt)) return moved;
