@@ -53,6 +53,7 @@ internal sealed partial class LevelBuilder
     {
         BuildStops();
         BuildRoad();
+        _root.AddComponent(new CameraClearance());
         return Built;
     }
 
@@ -62,6 +63,7 @@ internal sealed partial class LevelBuilder
         o.Position = plan.Position;
         o.EulerAngles = plan.Euler;
         o.AddComponent(new Camera { Priority = StopCameraPriority, FieldOfView = 55f, Far = 140f, Background = GameWorld.Sky });
+        o.AddComponent(new StopView { LookAt = plan.LookAt });
         o.SetActive(false);
         return o;
     }
