@@ -35,6 +35,8 @@ public sealed class DriveScore
         public int Count;
         public bool Good;
         public float Seconds;
+        /// <summary>The fastest the bus went while over the limit on that street, km/h.</summary>
+        public float TopKmh;
         public string Street = "";
         public int Limit;
         public int Order;
@@ -62,8 +64,8 @@ public sealed class DriveScore
 
     public void HarshCorner(string street) => Add("Swung round a corner" + On(street) + ": the standing passengers were thrown", HarshCornerCost);
 
-    /// <summary>Time over the limit on <paramref name="street"/>, added up per street.</summary>
-    public void Speeding(float seconds, string street, int limitKmh)
+    /// <summary>Time over the limit on <paramref name="street"/>, added up per street, and the top speed it was at.</summary>
+    public void Speeding(float seconds, string street, int limitKmh, float kmh)
     {
         if (!(seconds > 0f)) return;
         SecondsOverLimit += seconds;
@@ -75,6 +77,7 @@ public sealed class DriveScore
             _lines.Add(line);
         }
         line.Seconds += seconds;
+        if (kmh > line.TopKmh) line.TopKmh = kmh;
     }
 
     /// <summary>Judges the bus coming into a stop and returns the line said about it.</summary>
@@ -153,7 +156,7 @@ public sealed class DriveScore
     private static int Total(Line l) => l.Seconds > 0f ? SpeedingPoints(l.Seconds) : l.Cost * l.Count;
 
     private static string Shown(Line l) =>
-        l.Seconds > 0f ? string.Create(CultureInfo.InvariantCulture, $"Over the {l.Limit} limit{On(l.Street)} for {MathF.Round(l.Seconds):0} s")
+        l.Seconds > 0f ? string.Create(CultureInfo.InvariantCulture, $"Over the {l.Limit} limit{On(l.Street)} for {MathF.Round(l.Seconds):0} s, up to {MathF.Round(l.TopKmh):0} km/h")
         : l.Count > 1 ? string.Create(CultureInfo.InvariantCulture, $"{l.Text} ({l.Count} times)") : l.Text;
 
     private void Add(string text, int cost, bool good = false, bool grouped = true)

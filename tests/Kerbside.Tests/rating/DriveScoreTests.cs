@@ -41,9 +41,10 @@ public class DriveScoreTests
         },
         ["speeding"] = s =>
         {
-            for (int i = 0; i < 61 * 30; i++) s.Speeding(1f / 30f, "Market Lane", 30);
+            // Picking up to 52 km/h in the 30 and easing back: the line tells the top speed.
+            for (int i = 0; i < 61 * 30; i++) s.Speeding(1f / 30f, "Market Lane", 30, 52f - MathF.Abs(i - 900) / 50f);
             // A moment's slip on another street is not told and costs nothing.
-            for (int i = 0; i < 45; i++) s.Speeding(1f / 30f, "Harbour Road", 50);
+            for (int i = 0; i < 45; i++) s.Speeding(1f / 30f, "Harbour Road", 50, 55f);
         },
     };
 
@@ -54,7 +55,7 @@ public class DriveScoreTests
         { "a harsh stop", 84, 4, ["Too fast into Market Square: 45 km/h", "Firm stop at Bridge Street: 22 km/h"] },
         { "a scripted collision", 72, 3, ["Hit a building on King Street (2 times)", "Hit a car on Queen Street", "Smooth stop at Market Square"] },
         { "careless", 0, 1, ["Hit a pedestrian on Mill Lane (2 times)", "Ran the red light on King Street", "Too fast into Mill Lane: 58 km/h", "Mounted the kerb on High Street", "Harsh braking on High Street threw the standing passengers"] },
-        { "speeding", 70, 3, ["Over the 30 limit on Market Lane for 61 s"] },
+        { "speeding", 70, 3, ["Over the 30 limit on Market Lane for 61 s, up to 52 km/h"] },
     };
 
     [Theory]

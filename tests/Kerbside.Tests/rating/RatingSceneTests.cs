@@ -168,6 +168,8 @@ public class RatingSceneTests
         Assert.Equal(limit.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Value);
         Assert.Equal(UiTheme.Danger, w.Scene.Find("HUD/cabin/speedometer/speedText")!.GetComponent<Text>()!.Color);
         Assert.True(Watch(w).Score.SecondsOverLimit > 0.5f);
+        w.Advance(2f);
+        Assert.Equal(["Over the " + limit + " limit on " + lane.Street + " for 3 s, up to " + (limit + 10) + " km/h"], Watch(w).Score.Reasons());
     }
 
     private static DriveWatch Watch(LevelWorld w) => w.Bus.Object.GetComponent<DriveWatch>()!;
