@@ -80,6 +80,41 @@ public class DriveScoreTests
         Assert.Equal(["Hit a pedestrian on Elm Grove", "Mounted the kerb on Mill Lane", "Mounted the kerb on High Street", "... and 3 more"], lines);
     }
 
+    [Fact]
+    public void A_short_list_names_every_sort_of_fault_before_a_second_of_any()
+    {
+        // A careless run of a whole route, as it happened: fast everywhere, both lights run, hard on
+        // the brakes at every corner and into both stops. Speeding costs least, but the card says it.
+        var score = new DriveScore();
+        void Fast(string street, int limit, float seconds) { for (int i = 0; i < seconds * 30; i++) score.Speeding(1f / 30f, street, limit, 54f); }
+        Fast("Ropewalk Lane", 40, 5f);
+        score.RedLightRun("Ropewalk Lane");
+        score.HarshBraking("Ropewalk Lane");
+        Fast("King Street", 30, 7f);
+        score.HarshBraking("King Street");
+        score.KerbMounted("King Street");
+        Fast("Station Street", 30, 7f);
+        score.StopArrival("Station Street", 33f);
+        score.HarshBraking("Station Street");
+        Fast("Bridge Street", 40, 5f);
+        score.RedLightRun("Bridge Street");
+        score.HarshBraking("Bridge Street");
+        score.KerbMounted("Bridge Street");
+        score.StopArrival("Chapel Street", 32f);
+        Assert.Equal(
+        [
+            "Ran the red light on Ropewalk Lane",
+            "Too fast into Station Street: 33 km/h",
+            "Harsh braking on Ropewalk Lane threw the standing passengers",
+            "Mounted the kerb on King Street",
+            "Over the 30 limit on King Street for 7 s, up to 54 km/h",
+            "Ran the red light on Bridge Street",
+            "... and 8 more",
+        ], score.Reasons(7));
+        Assert.Equal(14, score.Reasons().Count);
+        Assert.Equal(1, score.Stars);
+    }
+
     [Theory]
     [InlineData(100, 5)]
     [InlineData(90, 5)]
