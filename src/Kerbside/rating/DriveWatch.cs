@@ -127,7 +127,17 @@ public sealed class DriveWatch : Script
         _onRoadFor = off ? 0f : _onRoadFor + dt;
         if (_offKerb && _onRoadFor >= 1f) _offKerb = false;
         _offFor = off ? _offFor + dt : 0f;
-        ShowKerb(_offFor < KerbWarnAfter ? null : left && right ? KerbBoth : left ? KerbLeft : KerbRight);
+        if (_offFor < KerbWarnAfter) { ShowKerb(null); return; }
+        if (left && right)
+        {
+            // Right up on the pavement: the way back is towards the nearest lane.
+            var lane = map.NearestLane(o.Position, o.Forward);
+            float across = System.Numerics.Vector3.Dot(lane.Point - o.Position, o.Right);
+            // The road to the right reads as the left wheels being off: steer right, and the other way round.
+            if (across > 0.5f) right = false;
+            else if (across < -0.5f) left = false;
+        }
+        ShowKerb(left && right ? KerbBoth : left ? KerbLeft : KerbRight);
     }
 
     private void ShowKerb(string? text)

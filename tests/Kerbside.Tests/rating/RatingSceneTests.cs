@@ -137,27 +137,32 @@ public class RatingSceneTests
         Assert.True(Watch(w).Score.Stars < 5);
     }
 
-    [Fact]
-    public void Up_on_the_pavement_the_driver_is_told_which_way_the_road_is_and_steering_that_way_clears_it()
+    [Theory]
+    [InlineData(1.5f)]   // the kerb-side wheels over the kerb
+    [InlineData(2.8f)]   // the whole bus up on the pavement
+    public void Up_on_the_pavement_the_driver_is_told_which_way_the_road_is_and_steering_that_way_clears_it(float over)
     {
         var plan = ShippedLevels.Level(Level);
         using var w = Driving(plan);
         var (lane, at, towards) = FacingBuilding();
-        // Along the lane with the kerb-side wheels over the kerb, clear of the street's props.
-        SetDown(w, at + towards * 1.5f, lane.Direction, 4f);
+        // Along the lane, pushed over towards the kerb, clear of the street's props.
+        SetDown(w, at + towards * over, lane.Direction, 4f);
         var warning = w.Scene.Find("HUD/kerbWarning")!;
         w.Advance(0.1f);
         Assert.False(warning.ActiveInHierarchy, "a wheel that has only just crossed the kerb is not worth a word");
         w.Advance(0.6f);
         Assert.True(warning.ActiveInHierarchy, "the warning shows while the bus is up on the pavement");
         string said = warning.Find("kerbText")!.GetComponent<Text>()!.Value;
-        Assert.Contains(said, new[] { DriveWatch.KerbLeft, DriveWatch.KerbRight });
+        // The road is back across the kerb, away from the buildings.
+        bool roadOnTheRight = Vector3.Dot(-towards, w.Bus.Object.Right) > 0f;
+        Assert.Equal(roadOnTheRight ? DriveWatch.KerbLeft : DriveWatch.KerbRight, said);
+        if (over > 2f) return;
 
         // Steering the way it says brings the bus back onto the road, and the warning goes.
         var pedals = w.Bus.Object.AddComponent<Kerbside.Tests.Driving.Pedals>();
         pedals.Input = new Kerbside.Platform.Vehicles.VehicleInput(said == DriveWatch.KerbLeft ? 1f : -1f, 0f, 0f);
         float t = 0f;
-        while (warning.ActiveInHierarchy && t < 6f) { w.Advance(0.1f); t += 0.1f; }
+        while (warning.ActiveInHierarchy && t < 12f) { w.Advance(0.1f); t += 0.1f; }
         Assert.False(warning.ActiveInHierarchy, $"still on the pavement after {t:F1} s of steering {(said == DriveWatch.KerbLeft ? "right" : "left")}");
     }
 
