@@ -6,6 +6,7 @@ using Kerbside.level;
 using Kerbside.passengers;
 using Kerbside.road;
 using Kerbside.scenes;
+using Kerbside.scenes.game.levels;
 
 namespace Kerbside;
 
@@ -51,6 +52,28 @@ public static class GameSession
         engine.Random.Reseed(RunSeed);
     }
 
+    /// <summary>Every script's registered instance, as a slot to read and to set.</summary>
+    private static readonly (Func<object?> Get, Action<object?> Set)[] Instances =
+    [
+        (() => GameManager.instance, v => GameManager.instance = (GameManager?)v),
+        (() => Player.instance, v => Player.instance = (Player?)v),
+        (() => ChangeTexture.instance, v => ChangeTexture.instance = (ChangeTexture?)v),
+        (() => FuelFilling.instance, v => FuelFilling.instance = (FuelFilling?)v),
+        (() => FuelSlider.instance, v => FuelSlider.instance = (FuelSlider?)v),
+        (() => SoundControl.instance, v => SoundControl.instance = (SoundControl?)v),
+        (() => Announsments.instance, v => Announsments.instance = (Announsments?)v),
+        (() => MusicRandomControl.instance, v => MusicRandomControl.instance = (MusicRandomControl?)v),
+        (() => PickPessangers.instance, v => PickPessangers.instance = (PickPessangers?)v),
+        (() => AgainPickPessangers.instance, v => AgainPickPessangers.instance = (AgainPickPessangers?)v),
+        (() => DoorPickOpenButton.instance, v => DoorPickOpenButton.instance = (DoorPickOpenButton?)v),
+        (() => PickUp.instance, v => PickUp.instance = (PickUp?)v),
+        (() => DropDown.instance, v => DropDown.instance = (DropDown?)v),
+        (() => DoorDropOpenButton.instance, v => DoorDropOpenButton.instance = (DoorDropOpenButton?)v),
+        (() => TrafficLight.instance, v => TrafficLight.instance = (TrafficLight?)v),
+        (() => MenuCtrl.instance, v => MenuCtrl.instance = (MenuCtrl?)v),
+        (() => LevelSelection.instance, v => LevelSelection.instance = (LevelSelection?)v),
+    ];
+
     /// <summary>
     /// Forgets the instances earlier engines of this process registered (a disposed engine does not
     /// unload its scene), for tests and tools that run several games one after another.
@@ -58,24 +81,50 @@ public static class GameSession
     public static void ForgetInstances()
     {
         Reset();
-        GameManager.instance = null;
-        Player.instance = null;
-        ChangeTexture.instance = null;
-        FuelFilling.instance = null;
-        FuelSlider.instance = null;
-        SoundControl.instance = null;
-        Announsments.instance = null;
-        MusicRandomControl.instance = null;
-        PickPessangers.instance = null;
-        AgainPickPessangers.instance = null;
-        DoorPickOpenButton.instance = null;
-        PickUp.instance = null;
-        DropDown.instance = null;
-        DoorDropOpenButton.instance = null;
-        TrafficLight.instance = null;
-        MenuCtrl.instance = null;
-        LevelSelection.instance = null;
+        foreach (var slot in Instances) slot.Set(null);
         LevelSelection.levelNo = 0;
+    }
+
+    /// <summary>Everything process-wide a level run holds, taken aside by <see cref="Hold"/>.</summary>
+    public sealed class Held
+    {
+        internal object?[] Instances = [];
+        internal GameOptions Options = new();
+        internal int ExitCode, LevelsCompleted, LastLevelScore, RunSeed, LevelNo;
+        internal bool LevelRunStarted;
+        internal LevelContent? Content;
+        internal Kerbside.scenes.game.traffic.TrafficAssembly? Traffic;
+    }
+
+    /// <summary>
+    /// Takes aside what this run holds process-wide and starts afresh, so that another level run can
+    /// play in the same process (a replay being watched) without touching it; <see cref="PutBack"/>
+    /// returns it as it was.
+    /// </summary>
+    public static Held Hold()
+    {
+        var held = new Held
+        {
+            Instances = Array.ConvertAll(Instances, s => s.Get()),
+            Options = Options, ExitCode = ExitCode, LevelsCompleted = LevelsCompleted, LastLevelScore = LastLevelScore,
+            RunSeed = RunSeed, LevelNo = LevelSelection.levelNo, LevelRunStarted = _levelRunStarted,
+            Content = GamePlayScene.Content, Traffic = GamePlayScene.Traffic,
+        };
+        ForgetInstances();
+        return held;
+    }
+
+    public static void PutBack(Held held)
+    {
+        for (int i = 0; i < Instances.Length; i++) Instances[i].Set(held.Instances[i]);
+        Options = held.Options;
+        ExitCode = held.ExitCode;
+        LevelsCompleted = held.LevelsCompleted;
+        LastLevelScore = held.LastLevelScore;
+        RunSeed = held.RunSeed;
+        _levelRunStarted = held.LevelRunStarted;
+        LevelSelection.levelNo = held.LevelNo;
+        GamePlayScene.Restore(held.Content, held.Traffic);
     }
 
     /// <summary>Starts the level scene on 0-based level index <paramref name="levelIndex"/>.</summary>

@@ -21,6 +21,13 @@ public static class GamePlayScene
     /// <summary>The traffic of the scene built last, or null on empty streets.</summary>
     public static TrafficAssembly? Traffic { get; private set; }
 
+    /// <summary>Puts back the levels and traffic of a scene built earlier (after another was built beside it).</summary>
+    internal static void Restore(LevelContent? content, TrafficAssembly? traffic)
+    {
+        Content = content;
+        Traffic = traffic;
+    }
+
     public static void Build(Scene scene)
     {
         if (scene.Engine != null) GameSession.BeginLevelRun(scene.Engine);

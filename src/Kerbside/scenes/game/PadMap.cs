@@ -19,7 +19,7 @@ public static class PadMap
         Key.B or Key.Q => PadButton.B,
         Key.N or Key.Backspace => PadButton.X,
         Key.H => PadButton.LeftShoulder,
-        Key.R => PadButton.RightShoulder,
+        Key.R or Key.P => PadButton.RightShoulder,
         Key.V => PadButton.RightStick,
         Key.K => PadButton.LeftStick,
         Key.M => PadButton.Back,
