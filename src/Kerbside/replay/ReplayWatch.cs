@@ -99,8 +99,9 @@ public sealed class ReplayWatch : IHostGuest
         if (_replay == null && !TryBegin()) return false;
         // The overlay first: a speed or a view chosen this frame shows in it.
         _overlay.Frame(dt, present: false);
-        Advance(dt);
+        if (!Advance(dt)) Camera!.Hold();
         Camera!.Place();
+        Camera.HideBadges();
         _replay!.Present();
         _overlay.Present();
         return !_leaving;
@@ -130,13 +131,13 @@ public sealed class ReplayWatch : IHostGuest
         }
     }
 
-    /// <summary>Plays as many of the run's frames as the real time owes at this speed; the last of them is shown.</summary>
-    private void Advance(float dt)
+    /// <summary>Plays as many of the run's frames as the real time owes at this speed (the last of them is shown); false when none.</summary>
+    private bool Advance(float dt)
     {
         if (AtEnd)
         {
             _owed = 0;
-            return;
+            return false;
         }
         _owed += dt * Speed;
         int n = 0;
@@ -150,6 +151,7 @@ public sealed class ReplayWatch : IHostGuest
             n++;
         }
         if (n == MaxFramesPerShown) _owed = 0;
+        return n > 0;
     }
 
     private static double SecondsOf(InputTape tape, int frames)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.replay;
@@ -57,7 +58,18 @@ public sealed class WatchCamera : Script
             FixedAnchor = game.FixedAnchor, CinematicAnchor = game.CinematicAnchor,
             TopHeight = game.TopHeight, TopSize = game.TopSize, DrivingForward = game.DrivingForward,
         });
-        return o.AddComponent(new WatchCamera { Views = views, Lens = lens, _game = game });
+        return o.AddComponent(new WatchCamera { Views = views, Lens = lens, _game = game, _buttons = scene.Track<Button>() });
+    }
+
+    private IReadOnlyList<Button> _buttons = [];
+
+    /// <summary>
+    /// The run's buttons answer only its tape, so their key badges would promise what the keys do not
+    /// do; they go before each picture (the driving controls make theirs as they start).
+    /// </summary>
+    public void HideBadges()
+    {
+        for (int i = 0; i < _buttons.Count; i++) _buttons[i].ShowShortcutHint = false;
     }
 
     public bool IsAvailable(int mode) => mode is AsDriven or Orbit || Views.IsAvailable(mode);
@@ -114,6 +126,15 @@ public sealed class WatchCamera : Script
     private Vector3 Focus() => (Views.Target?.Position ?? Vector3.Zero) + Vector3.UnitY * 2f;
 
     public override void LateUpdate() => Place();
+
+    /// <summary>
+    /// Places the chosen driving view while the run stands still (at its end, or between its frames):
+    /// the driving camera moves only in the run's frames, and a view chosen meanwhile must show at once.
+    /// </summary>
+    public void Hold()
+    {
+        if (Mode is not (AsDriven or Orbit)) Views.LateUpdate();
+    }
 
     /// <summary>Stands the orbit where it should be; the driving views place themselves.</summary>
     public void Place()

@@ -37,9 +37,12 @@ public sealed class WatchOverlay : Script
     public static void Build(Scene scene, ReplayWatch watch)
     {
         var root = Ui.Canvas(scene, "replayOverlay", sortOrder: 50);
-        var title = Ui.Panel(root, "title", Ui.Top, new(0, 34), new(420, 46));
-        title.BlocksInput = false;
-        Ui.Text(title.Object, "titleText", $"REPLAY  ·  LEVEL {watch.Level}", Ui.Center, Vector2.Zero, new(400, 40), 24, bold: true, color: UiTheme.Warning);
+        // A strip over the bar: what is showing, and how to turn the orbit.
+        var strip = Ui.Panel(root, "strip", Ui.Bottom, new(0, -128), new(1200, 34));
+        strip.BlocksInput = false;
+        strip.Roundness = 10;
+        Ui.Text(strip.Object, "title", $"REPLAY  ·  LEVEL {watch.Level}", Ui.Left, new(130, 0), new(240, 30), 19, TextAlign.Left, UiTheme.Warning, bold: true);
+        var hint = Ui.Text(strip.Object, "hint", "", Ui.Right, new(-400, 0), new(780, 30), 17, TextAlign.Right, UiTheme.TextMuted);
 
         var bar = Ui.Panel(root, "bar", Ui.Bottom, new(0, -62), new(1200, 96));
         var b = bar.Object;
@@ -63,7 +66,6 @@ public sealed class WatchOverlay : Script
         var slider = scene.CreateObject("progress", b).AddComponent(new Slider { Min = 0, Max = 1, Interactable = false, ShowHandle = false, FillImage = fill });
         Ui.Place(slider, Ui.Left, new(895, 0), new(270, 14));
         var time = Ui.Text(b, "timeText", "", Ui.Left, new(1110, 0), new(150, 40), 22, TextAlign.Right, bold: true);
-        var hint = Ui.Text(root, "hint", "", Ui.Bottom, new(0, -128), new(1000, 28), 18, color: Color4.White);
 
         root.AddComponent(new WatchOverlay
         {
@@ -139,7 +141,7 @@ public sealed class WatchOverlay : Script
             _shownMode = mode;
             _shownEnd = Watch.AtEnd;
             ViewButton.Label = "VIEW: " + (Watch.Camera?.ModeName ?? "As driven");
-            Hint.Value = Watch.AtEnd ? "The replay has reached the moment you stopped. Esc goes back to the game."
+            Hint.Value = Watch.AtEnd ? "The replay has caught up with the game: Esc goes back to it."
                 : mode == WatchCamera.Orbit ? "Drag, or the arrow keys, to turn round the bus; Page Up / Page Down to come closer or go back."
                 : "Drag, or the arrow keys, for the free orbit camera.";
         }

@@ -236,6 +236,11 @@ public sealed class ReplayWatchTests
         run.Frames(10);
         run.Frame(i => i.SetKey(Key.Left, false));
         Assert.Equal(WatchCamera.Orbit, watch.Camera.Mode);
+        float near = Vector3.Distance(watch.Camera.Object.Position, watch.Camera.Views.Target!.Position);
+        run.Frame(i => i.SetKey(Key.PageDown, true));
+        run.Frames(30);
+        run.Frame(i => i.SetKey(Key.PageDown, false));
+        Assert.True(Vector3.Distance(watch.Camera.Object.Position, watch.Camera.Views.Target!.Position) > near * 1.5f, "Page Down did not take the orbit further out");
         switch (how)
         {
             case "Esc": run.Tap(Key.Escape); break;
