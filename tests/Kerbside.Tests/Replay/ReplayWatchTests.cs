@@ -251,6 +251,13 @@ public sealed class ReplayWatchTests
         Assert.Null(run.Guest);
         Assert.True(watch.PlayedFrames < watch.EndFrame);
         Assert.Equal(before, GameState.Of(run.Engine));
+        // And again: a second watch starts from the run's start as the first did.
+        run.Tap(Key.P);
+        run.Frames(10);
+        Assert.NotSame(watch, run.Watch);
+        Assert.Equal(10, run.Watch.PlayedFrames);
+        run.Tap(Key.Escape);
+        Assert.Equal(before, GameState.Of(run.Engine));
         // The game still answers its own keys: Esc resumes.
         run.Tap(Key.Escape);
         Assert.False(GameManager.instance!.levelPausePanel.ActiveInHierarchy);
