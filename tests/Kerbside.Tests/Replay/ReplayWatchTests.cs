@@ -306,4 +306,24 @@ public sealed class ReplayWatchTests
         // Nothing else was written: the run's own replay is kept only when the level scene goes.
         Assert.False(Directory.Exists(Path.Combine(dir.File("replays"), ReplayLibrary.FolderName)));
     }
+
+    [Fact]
+    public void Holding_the_session_takes_aside_every_scripts_instance_and_puts_each_back()
+    {
+        using var dir = new TempDir();
+        using var run = new WatchedRun(new GameOptions { Level = 1, Headless = true }, dir.Path);
+        run.Frames(5);
+        // Every static "instance" of the game, so that a script added later cannot be left out.
+        var slots = typeof(GameSession).Assembly.GetTypes()
+            .Select(t => t.GetField("instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            .Where(f => f != null).Select(f => f!).ToArray();
+        Assert.True(slots.Length > 10);
+        var live = slots.ToDictionary(f => f, f => f.GetValue(null));
+        Assert.Contains(live.Values, v => v != null);
+
+        var held = GameSession.Hold();
+        foreach (var f in slots) Assert.True(f.GetValue(null) == null, $"{f.DeclaringType!.Name}.instance was not taken aside");
+        GameSession.PutBack(held);
+        foreach (var f in slots) Assert.Same(live[f], f.GetValue(null));
+    }
 }
