@@ -8,7 +8,7 @@ using Kerbside.Platform.Vehicles;
 namespace Kerbside.Platform;
 
 /// <summary>
-/// The process-wide engine: the clock, the scenes, the stored settings, the seeded random source,
+/// The engine: the clock, the scenes, the stored settings, the seeded random source,
 /// the device and the pluggable systems (drawing, sound, widgets) that hosts add. One thread, one
 /// fixed order of work each frame (see <see cref="Frame"/>).
 /// </summary>
@@ -18,6 +18,8 @@ public sealed class Engine : IDisposable
 
     public Engine(EngineOptions? options = null)
     {
+        // Registered instances a disposed engine on this thread left behind (its scene was never unloaded).
+        Registry.ForgetAll();
         Options = options ?? new EngineOptions();
         Clock = new GameClock();
         Trace = new Trace(this, Options.TracePath);
@@ -119,6 +121,7 @@ public sealed class Engine : IDisposable
         Settings.Flush();
         foreach (var s in _systems) s.Dispose();
         Trace.Dispose();
+        Registry.ForgetAll();
     }
 }
 

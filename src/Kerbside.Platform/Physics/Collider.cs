@@ -8,11 +8,8 @@ namespace Kerbside.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int s_nextId;
-    protected Collider() => Id = Interlocked.Increment(ref s_nextId);
-
-    /// <summary>Stable identity for pair keys; assigned in creation order, so runs are repeatable.</summary>
-    internal int Id { get; }
+    /// <summary>Stable identity for pair keys: its scene numbers its colliders in the order they join it, so runs are repeatable.</summary>
+    internal int Id { get; set; }
 
     public bool IsTrigger { get; set; }
 

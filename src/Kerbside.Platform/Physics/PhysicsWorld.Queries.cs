@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _candidates[i];
             if (c.IsTrigger || !c.Participates || !bounds.Overlaps(c.Bounds)) continue;
-            // A mount already inside a box is a wheel pushed into a kerb-side body from the side, not one
+            // A mount already inside a box is a wheel pushed into a roadside body from the side, not one
             // standing on it: lifting it out would climb the vehicle up the box.
             if (((BoxCollider)c).World.Raycast(origin, dir, distance, out float d, out var n) && d > 0f && d < distance && n.Y > 0.5f)
             {

@@ -12,7 +12,7 @@ namespace Kerbside.Platform.Physics;
 /// <item>pairs are found: solid contacts and (trigger, other) overlaps;</item>
 /// <item>collision notifications for contacts that are new this step, delivered before the contacts
 /// push back, so a handler sees the speed of the impact and may still switch the other side off
-/// (a pedestrian the bus hits loses its collider and does not stop the bus);</item>
+/// (a body that a vehicle knocks down can lose its collider and not stop the vehicle);</item>
 /// <item>contacts are resolved: penetration pushed out, the velocity into the other side removed, a
 /// little friction;</item>
 /// <item>trigger enter, stay and exit notifications, by comparing this step's overlap set with the last one's.</item>

@@ -20,7 +20,6 @@ namespace Kerbside.Platform.Rendering;
 /// </summary>
 public sealed class RenderSystem : IEngineSystem
 {
-    private static readonly Color4 NoCameraBackground = new(0.62f, 0.78f, 0.93f);
     private static readonly Color4 ShadowTint = new(0.04f, 0.05f, 0.1f, 0.6f);
 
     private readonly StaticBatcher _batcher = new();
@@ -49,6 +48,9 @@ public sealed class RenderSystem : IEngineSystem
     private QuadBatch? _particleQuads;
     private uint _boundTexture = uint.MaxValue;
     private RenderQuality _quality = RenderQuality.ForLevel(2, true);
+
+    /// <summary>What the window shows while no camera draws (between scenes, or a scene without one): the application's sky, say.</summary>
+    public Color4 NoCameraBackground { get; set; } = Color4.Black;
 
     /// <summary>Draw calls of the last frame, for the frame-time bench.</summary>
     public int DrawCalls { get; private set; }

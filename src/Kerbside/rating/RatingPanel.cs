@@ -17,6 +17,8 @@ public sealed class RatingPanel : Script
     public const int LastLevel = 9;
     public const int Routes = 10;
 
+    /// <summary>An autoplayed run tells its rating on the console, so a batch of runs can be compared.</summary>
+    public bool tellRating;
     public DriveWatch watch = null!;
     public SceneObject panel = null!;
     public Image[] stars = [];
@@ -39,8 +41,7 @@ public sealed class RatingPanel : Script
         StarRow.Show(stars, score.Stars);
         var lines = score.Reasons(reasons.Length);
         for (int i = 0; i < reasons.Length; i++) reasons[i].Value = i < lines.Count ? lines[i] : "";
-        // An autoplayed run tells its rating on the console, so a batch of runs can be compared.
-        if (GameSession.Options.Autoplay)
+        if (tellRating)
             Console.WriteLine($"level {LevelSelection.levelNo + 1} rating: {score.Stars} stars, {score.Points} points: {string.Join("; ", score.Reasons())}");
 
         int route = LevelSelection.levelNo + 1;

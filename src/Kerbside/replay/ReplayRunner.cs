@@ -18,14 +18,13 @@ public static class ReplayRunner
         options with { Level = file.Level, Seed = file.Seed, Autoplay = file.Autoplay, NoTraffic = file.NoTraffic, Keys = file.Keys };
 
     /// <summary>
-    /// An engine that begins as the recorded run began: the session reset to its options, its seed,
-    /// the recording machine's memory (which sets the quality, and so the traffic) and the stored
+    /// An engine that begins as the recorded run began: a session of its options, its seed, the
+    /// recording machine's memory (which sets the quality, and so the traffic) and the stored
     /// settings as they were, held in memory so that nothing the replay does is kept. The level is
     /// not started yet.
     /// </summary>
     public static Engine CreateEngine(ReplayFile file, GameOptions options, string? trace)
     {
-        GameSession.Reset(RunOptions(file, options));
         var engine = new Engine(new EngineOptions
         {
             TracePath = trace,
@@ -35,7 +34,7 @@ public static class ReplayRunner
         });
         engine.Settings.Restore(file.Settings);
         engine.AddSystem(new UiSystem());
-        SceneCatalog.Register(engine);
+        GameSession.Open(engine, RunOptions(file, options));
         return engine;
     }
 
@@ -59,6 +58,7 @@ public static class ReplayRunner
         // Only an explicit folder gets a debug log: watching a replay leaves the player's own log alone.
         using var log = DebugLog.Open(options.DataDir, options.LogToStderr);
         using var engine = CreateEngine(file, options, options.Trace);
+        var session = GameSession.Of(engine);
         var player = new InputTape.InputTapePlayer(file.Tape);
         if (options.Headless)
         {
@@ -74,8 +74,8 @@ public static class ReplayRunner
             window.Run();
         }
 
-        bool completed = GameSession.LevelsCompleted > 0;
-        int score = GameSession.LastLevelScore;
+        bool completed = session.LevelsCompleted > 0;
+        int score = session.LastLevelScore;
         string Outcome(bool done, int points) => done ? $"level complete with {points} points" : "level not completed";
         output.WriteLine($"replay of level {file.Level}: {player.Frame} of {file.Tape.Frames} frames, {Outcome(completed, score)} (recorded: {Outcome(file.Completed, file.Score)})");
         // A window closed early, or a headless autopilot run that ends at its panel, stops short of the tape.

@@ -1,5 +1,4 @@
 using Kerbside.Platform;
-using Kerbside.Platform.Rendering.Ui;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.replay;
@@ -9,9 +8,10 @@ namespace Kerbside.replay;
 /// and plays the run from its start in an engine of its own, exactly as --replay does, at 1, 2 or 4
 /// times its speed, seen through the run's own cameras, one of the six driving views or a free orbit
 /// (<see cref="WatchCamera"/>), under an overlay that is a small engine of its own reading the devices
-/// (<see cref="WatchOverlay"/>). The game that asked stays as it was: its process-wide state is taken
-/// aside while the replay plays (<see cref="GameSession.Hold"/>) and put back when the player leaves,
-/// and the replay's settings live in memory, so watching keeps, awards and unlocks nothing.
+/// (<see cref="WatchOverlay"/>). The game that asked stays as it was: the replay's run is a session of
+/// its own, the game's registered instances, which share the thread, are taken aside while the replay
+/// plays (<see cref="RegisteredInstances"/>) and put back when the player leaves, and the replay's
+/// settings live in memory, so watching keeps, awards and unlocks nothing.
 /// </summary>
 public sealed class ReplayWatch : IHostGuest
 {
@@ -29,8 +29,7 @@ public sealed class ReplayWatch : IHostGuest
     private readonly Engine _overlay;
     private Engine? _replay;
     private InputTape.InputTapePlayer? _player;
-    private GameSession.Held? _held;
-    private Func<Kerbside.Platform.Rendering.RenderTarget, Raylib_cs.Texture2D?>? _resolver;
+    private RegisteredInstances.Held? _held;
     private double _owed;
     private float _lastDt = 1f / 60f;
     private bool _leaving, _disposed;
@@ -57,7 +56,11 @@ public sealed class ReplayWatch : IHostGuest
         ViewPad = viewPad;
         TotalSeconds = SecondsOf(file.Tape, EndFrame);
         // Made now so that the host has an input to read the devices into; its scene comes with the replay.
-        _overlay = new Engine(new EngineOptions { Headless = options.Headless });
+        // This is the middle of one of the game's frames, and a new engine empties the thread's
+        // registered instances: the game's go back at once, to be taken aside when the replay starts.
+        var game = RegisteredInstances.TakeAside();
+        try { _overlay = new Engine(new EngineOptions { Headless = options.Headless }); }
+        finally { RegisteredInstances.PutBack(game); }
     }
 
     public InputState Input => _overlay.Input;
@@ -109,8 +112,7 @@ public sealed class ReplayWatch : IHostGuest
 
     private bool TryBegin()
     {
-        _held = GameSession.Hold();
-        _resolver = UiDrawSystem.RenderTargetResolver;
+        _held = RegisteredInstances.TakeAside();
         try
         {
             _replay = ReplayRunner.CreateEngine(_file, _options, _trace);
@@ -174,8 +176,7 @@ public sealed class ReplayWatch : IHostGuest
         }
         finally
         {
-            if (_held != null) GameSession.PutBack(_held);
-            UiDrawSystem.RenderTargetResolver = _resolver;
+            if (_held != null) RegisteredInstances.PutBack(_held);
             _left?.Invoke();
         }
     }

@@ -65,7 +65,7 @@ public sealed class ReplayWatcher : IEngineSystem
         var audio = _engine.GetSystem<AudioSystem>();
         if (audio != null) audio.Muted = true;
         var s = _engine.Settings;
-        Watching = new ReplayWatch(run, frames, GameSession.Options, TracePath, _dressReplay, _dressOverlay, () =>
+        Watching = new ReplayWatch(run, frames, GameSession.Of(_engine).Options, TracePath, _dressReplay, _dressOverlay, () =>
         {
             if (audio != null) audio.Muted = false;
             Watching = null;

@@ -41,7 +41,7 @@ public class KeyDriverRunTests(ITestOutputHelper output)
         }
         output.WriteLine($"level {number}, seed {seed}: {run.Engine.Scene!.Time:F0} s, {contacts.Summary()}");
 
-        Assert.True(Kerbside.GameSession.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
+        Assert.True(run.Session.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
         Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
         Assert.Equal(0, bypassed);
         Assert.True(keyFrames > 0);
@@ -82,7 +82,7 @@ public class KeyDriverRunTests(ITestOutputHelper output)
         }
 
         Assert.Equal((Key.Z, Key.L, Key.J, Key.Semicolon), (driver.GasKey, driver.BrakeKey, driver.LeftKey, driver.RightKey));
-        Assert.True(Kerbside.GameSession.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
+        Assert.True(run.Session.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
         Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
         Assert.Equal(0, defaultDown);
         Assert.Equal(pilot.Buttons.Presses, driver.KeyPresses);

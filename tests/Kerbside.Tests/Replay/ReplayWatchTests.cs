@@ -27,10 +27,8 @@ public sealed class ReplayWatchTests
 
         public WatchedRun(GameOptions options, string dataDir, bool watcher = true, string? watchTrace = null)
         {
-            GameSession.ForgetInstances();
-            GameSession.Reset(options);
             Engine = GameRunner.CreateEngine(options);
-            Engine.AddSystem(new RunRecorder(t => _tape = t, new ReplayLibrary(dataDir)));
+            Engine.AddSystem(new RunRecorder(GameSession.Of(Engine), t => _tape = t, new ReplayLibrary(dataDir)));
             if (watcher) Watcher = Engine.AddSystem(new ReplayWatcher(g => { Guest = g; LastWatch = g as ReplayWatch ?? LastWatch; }) { TracePath = watchTrace });
             GameRunner.Start(Engine, options);
         }
@@ -82,11 +80,12 @@ public sealed class ReplayWatchTests
         public static GameState Of(Engine e)
         {
             var gm = GameManager.instance!;
+            var s = GameSession.Of(e);
             return new GameState(gm.busPlayer.Position, e.Scene!.Time, e.Clock.TimeScale,
                 gm.levelPausePanel.ActiveInHierarchy, gm.levelCompletePanle.ActiveInHierarchy,
                 gm.totalCoinText.Value,
                 string.Join(";", e.Settings.Entries.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value)),
-                GameSession.LevelsCompleted, GameSession.LastLevelScore, GameSession.RunSeed, Kerbside.frontend.LevelSelection.levelNo);
+                s.LevelsCompleted, s.LastLevelScore, s.RunSeed, Kerbside.frontend.LevelSelection.levelNo);
         }
     }
 
@@ -308,22 +307,26 @@ public sealed class ReplayWatchTests
     }
 
     [Fact]
-    public void Holding_the_session_takes_aside_every_scripts_instance_and_puts_each_back()
+    public void Taking_the_instances_aside_takes_every_scripts_instance_and_the_level_index_and_puts_each_back()
     {
         using var dir = new TempDir();
-        using var run = new WatchedRun(new GameOptions { Level = 1, Headless = true }, dir.Path);
+        using var run = new WatchedRun(new GameOptions { Level = 2, Headless = true }, dir.Path);
         run.Frames(5);
-        // Every static "instance" of the game, so that a script added later cannot be left out.
+        // Every static "instance" of the game and every other per-thread static (the level index), so
+        // that a script added later cannot be left out.
+        const System.Reflection.BindingFlags statics = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
         var slots = typeof(GameSession).Assembly.GetTypes()
-            .Select(t => t.GetField("instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-            .Where(f => f != null).Select(f => f!).ToArray();
+            .SelectMany(t => t.GetFields(statics))
+            .Where(f => f.Name == "instance" || f.IsDefined(typeof(ThreadStaticAttribute), false)).ToArray();
         Assert.True(slots.Length > 10);
         var live = slots.ToDictionary(f => f, f => f.GetValue(null));
-        Assert.Contains(live.Values, v => v != null);
+        Assert.Contains(live.Values, v => v is Kerbside.Platform.Scenes.Component);
+        Assert.Equal(1, Kerbside.frontend.LevelSelection.levelNo);
 
-        var held = GameSession.Hold();
-        foreach (var f in slots) Assert.True(f.GetValue(null) == null, $"{f.DeclaringType!.Name}.instance was not taken aside");
-        GameSession.PutBack(held);
-        foreach (var f in slots) Assert.Same(live[f], f.GetValue(null));
+        var held = RegisteredInstances.TakeAside();
+        foreach (var f in slots)
+            Assert.True(Equals(f.GetValue(null), f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null), $"{f.DeclaringType!.Name}.{f.Name} was not taken aside");
+        RegisteredInstances.PutBack(held);
+        foreach (var f in slots) Assert.Equal(live[f], f.GetValue(null));
     }
 }

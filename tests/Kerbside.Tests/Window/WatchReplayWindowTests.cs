@@ -4,6 +4,7 @@ using Kerbside.replay;
 
 namespace Kerbside.Tests.Window;
 
+[Collection(XvfbDisplay.Name)]
 public sealed class WatchReplayWindowTests
 {
     // A player's few seconds, then the pause panel's REPLAY: watched at 4x through the hood view,
@@ -77,7 +78,6 @@ public sealed class WatchReplayWindowTests
         // The run with the watch in it was kept, and plays back headless to the same trace.
         var replay = Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName), "*" + ReplayFile.Extension).Single();
         var replayed = dir.File("replayed.jsonl");
-        GameSession.ForgetInstances();
         var said = new StringWriter();
         Assert.True(ReplayRunner.Run(new GameOptions { Replay = replay, Headless = true, Trace = replayed }, said, said) == 0, said.ToString());
         Assert.Equal(lines, File.ReadAllLines(replayed));

@@ -83,6 +83,30 @@ public class RatingSceneTests
     }
 
     [Fact]
+    public void Up_on_the_pavement_the_driver_is_told_which_way_the_road_is_and_steering_that_way_clears_it()
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        var (lane, at, towards) = FacingBuilding();
+        // Along the lane with the kerb-side wheels over the kerb, clear of the street's props.
+        SetDown(w, at + towards * 1.5f, lane.Direction, 4f);
+        var warning = w.Scene.Find("HUD/kerbWarning")!;
+        w.Advance(0.1f);
+        Assert.False(warning.ActiveInHierarchy, "a wheel that has only just crossed the kerb is not worth a word");
+        w.Advance(0.6f);
+        Assert.True(warning.ActiveInHierarchy, "the warning shows while the bus is up on the pavement");
+        string said = warning.Find("kerbText")!.GetComponent<Text>()!.Value;
+        Assert.Contains(said, new[] { DriveWatch.KerbLeft, DriveWatch.KerbRight });
+
+        // Steering the way it says brings the bus back onto the road, and the warning goes.
+        var pedals = w.Bus.Object.AddComponent<Kerbside.Tests.Driving.Pedals>();
+        pedals.Input = new Kerbside.Platform.Vehicles.VehicleInput(said == DriveWatch.KerbLeft ? 1f : -1f, 0f, 0f);
+        float t = 0f;
+        while (warning.ActiveInHierarchy && t < 6f) { w.Advance(0.1f); t += 0.1f; }
+        Assert.False(warning.ActiveInHierarchy, $"still on the pavement after {t:F1} s of steering {(said == DriveWatch.KerbLeft ? "right" : "left")}");
+    }
+
+    [Fact]
     public void Knocking_down_a_level_pedestrian_costs_the_most_and_says_where()
     {
         var plan = ShippedLevels.Level(Level);
@@ -135,7 +159,7 @@ public class RatingSceneTests
         var leg = plan.Legs[stop.Leg].Route;
         float entry = ShippedLevels.EntryInto(leg, stop.Volume)!.Value;
         var forward = leg.DirectionAt(entry);
-        SetDown(w, leg.PointAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f), forward, kmh);
+        SetDown(w, leg.LerpAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f), forward, kmh);
         w.Advance(1.5f);
     }
 

@@ -56,9 +56,7 @@ public class RecordsTests
         }
 
         // A new program on the same data folder: the menu's route button shows them.
-        World.ResetStatics();
         var options = new GameOptions { Headless = true, DataDir = dir.Path, NoTraffic = true };
-        GameSession.Reset(options);
         using (var engine = GameRunner.CreateEngine(options))
         {
             GameRunner.Start(engine, options);

@@ -21,7 +21,7 @@ public sealed class Captions : Script
     private const float CharWidth = FontSize * 0.58f;
     private static readonly int LineChars = (int)((MaxWidth - Padding * 2) / CharWidth);
 
-    private static Dictionary<string, string>? s_words;
+    private static readonly Lazy<Dictionary<string, string>> AllWords = new(Load);
     private double _until;
 
     public Text text = null!;
@@ -29,7 +29,7 @@ public sealed class Captions : Script
     public SoundSource source = null!;
 
     /// <summary>Words by clip name (file name without extension), from the sounds' caption file.</summary>
-    public static IReadOnlyDictionary<string, string> Words => s_words ??= Load();
+    public static IReadOnlyDictionary<string, string> Words => AllWords.Value;
 
     public override void Start()
     {
