@@ -154,7 +154,7 @@ public sealed class DriveWatch : Script
     {
         TrackStreet(force: false);
         bool over = Driving && vehicle.SpeedKmh > LimitKmh + LimitTolerance;
-        if (over) Score.Speeding(Time.DeltaTime, Street, LimitKmh);
+        if (over) Score.Speeding(Time.DeltaTime, Street, LimitKmh, vehicle.SpeedKmh);
         speedText.Color = over ? UiTheme.Danger : Color4.White;
         if (LimitKmh != _shownLimit)
         {

@@ -41,8 +41,11 @@ public sealed class RatingPanel : Script
         StarRow.Show(stars, score.Stars);
         var lines = score.Reasons(reasons.Length);
         for (int i = 0; i < reasons.Length; i++) reasons[i].Value = i < lines.Count ? lines[i] : "";
-        if (tellRating)
-            Console.WriteLine($"level {LevelSelection.levelNo + 1} rating: {score.Stars} stars, {score.Points} points: {string.Join("; ", score.Reasons())}");
+        // The whole rating, every reason and not only those the card has room for, goes to the trace;
+        // an autoplayed run tells it on the console as well, so a batch of runs can be compared.
+        string told = $"{score.Stars} stars, {score.Points} points: {string.Join("; ", score.Reasons())}";
+        Engine.Trace.Note("rating", "rating", told);
+        if (tellRating) Console.WriteLine($"level {LevelSelection.levelNo + 1} rating: {told}");
 
         int route = LevelSelection.levelNo + 1;
         int points = DropDown.instance?.totalScore ?? 0;

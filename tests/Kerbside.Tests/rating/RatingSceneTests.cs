@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.rating;
@@ -52,6 +53,60 @@ public class RatingSceneTests
         var score = Watch(w).Score;
         Assert.Equal(reasons, score.Reasons());
         Assert.Equal(stars, score.Stars);
+    }
+
+    [Fact]
+    public void Standing_at_the_red_light_until_it_changes_is_told_as_waited_and_costs_nothing()
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        var light = w.Script<TrafficLight>();
+        w.Open(light);
+        var lane = plan.TrafficLights[0].Lane;
+        // Rolled up to the line and stood there through the light's cycle, then away on the go.
+        SetDown(w, lane.End - lane.Direction * 8f, lane.Direction, 8f);
+        w.Advance(0.6f);
+        w.Speed = 0f;
+        w.Advance(9f);
+        w.Speed = 20f;
+        w.Advance(3f);
+        var score = Watch(w).Score;
+        Assert.Equal(["A clean drive: no knocks, no speeding", "Waited at the red light on " + lane.Street], score.Reasons());
+        Assert.Equal(0, score.LightsRun);
+        Assert.Equal(5, score.Stars);
+    }
+
+    // How the driver brakes from 45 km/h to a stand on a straight street: the S key held throughout,
+    // or fed in as short taps, as the standing passengers would want.
+    public static TheoryData<string, bool> Brakings => new()
+    {
+        { "held hard", true },
+        { "fed in with taps", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Brakings))]
+    public void Only_a_brake_held_hard_from_speed_throws_the_standing_passengers(string how, bool harsh)
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        var lane = plan.TrafficLights[0].Lane;
+        SetDown(w, lane.Start + lane.Direction * 5f, lane.Direction, 45f);
+        w.Advance(0.5f);
+        // The driver has the pedals from here.
+        w.Bus.Object.GetComponent<SpeedHold>()!.Enabled = false;
+        var keys = w.Engine.Input;
+        for (int i = 0; i < 40 && w.Vehicle.SpeedKmh > 2f; i++)
+        {
+            keys.SetKey(Key.S, true);
+            w.Advance(how == "held hard" ? 0.5f : 0.12f);
+            if (how != "held hard") { keys.SetKey(Key.S, false); w.Advance(0.3f); }
+        }
+        keys.SetKey(Key.S, false);
+        Assert.True(w.Vehicle.SpeedKmh <= 2f, $"the bus was still at {w.Vehicle.SpeedKmh:0} km/h");
+        var reasons = Watch(w).Score.Reasons();
+        Assert.Equal(harsh, reasons.Contains("Harsh braking on " + lane.Street + " threw the standing passengers"));
+        Assert.DoesNotContain(reasons, r => r.StartsWith("Swung round", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -137,6 +192,8 @@ public class RatingSceneTests
         Assert.Equal(limit.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Value);
         Assert.Equal(UiTheme.Danger, w.Scene.Find("HUD/cabin/speedometer/speedText")!.GetComponent<Text>()!.Color);
         Assert.True(Watch(w).Score.SecondsOverLimit > 0.5f);
+        w.Advance(2f);
+        Assert.Equal(["Over the " + limit + " limit on " + lane.Street + " for 3 s, up to " + (limit + 10) + " km/h"], Watch(w).Score.Reasons());
     }
 
     private static DriveWatch Watch(LevelWorld w) => w.Bus.Object.GetComponent<DriveWatch>()!;
