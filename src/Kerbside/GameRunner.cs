@@ -132,6 +132,8 @@ public static class GameRunner
         using var _ = window;
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
         if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(GameSession.Of(engine), t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
+        // The panels' "watch replay": the run plays again in the same window, then the game goes on.
+        engine.AddSystem(new Kerbside.replay.ReplayWatcher(g => window.Guest = g, e => AddDrawing(e), e => AddDrawing(e, world: false)));
         // Asked to stop (a logout, a kill), the game ends its frame and closes as if the window were shut, keeping its settings and the run's replay.
         using var stop = QuitOnStopSignal(engine);
         Start(engine, options);
@@ -171,15 +173,24 @@ public static class GameRunner
         });
         // The window first: the systems below talk to the GPU and the sound device.
         window.Open();
-        var render = engine.AddSystem(new RenderSystem { NoCameraBackground = GameWorld.Sky });
+        AddDrawing(engine);
+        engine.AddSystem(new AudioSystem());
+        return window;
+    }
+
+    /// <summary>
+    /// Adds drawing to an engine shown in the open window: the 3-D world (unless <paramref name="world"/>
+    /// is false: widgets over another engine's picture) and the widgets.
+    /// </summary>
+    public static void AddDrawing(Engine engine, bool world = true)
+    {
+        var render = world ? engine.AddSystem(new RenderSystem { NoCameraBackground = GameWorld.Sky }) : null;
         var ui = engine.GetSystem<UiSystem>()!;
         var regular = GameContent.Bytes("fonts/DejaVuSans.ttf") ?? throw new FileNotFoundException("The game's font is missing from its content folder.");
         engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf"))
         {
-            RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null,
+            RenderTargetResolver = render == null ? null : target => render.TryGetTexture(target, out var texture) ? texture : null,
         });
-        engine.AddSystem(new AudioSystem());
-        return window;
     }
 
     /// <summary>Undoes the level's frame-rate cap every frame, for measuring how much time a frame really takes.</summary>

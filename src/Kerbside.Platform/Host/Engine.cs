@@ -75,7 +75,9 @@ public sealed class Engine : IDisposable
     /// One frame: input, physics steps, per-frame hooks (with widget notifications first), timed
     /// sequences, tweens, late hooks, drawing and sound, then end-of-frame removal and scene loads.
     /// </summary>
-    public void Frame(float unscaledDelta)
+    /// <param name="present">False: the frame is worked out but not drawn or played (a host running
+    /// several frames in one, fast forward); <see cref="Present"/> draws the last of them.</param>
+    public void Frame(float unscaledDelta, bool present = true)
     {
         var scene = Scene ?? throw new InvalidOperationException("No scene is running.");
         foreach (var s in _systems) s.PollInput(Input);
@@ -98,13 +100,20 @@ public sealed class Engine : IDisposable
         scene.Sequences.Tick();
         scene.Tweens.Tick(Clock.DeltaTime);
         scene.LateUpdateScripts();
-        foreach (var s in _systems) s.Present(scene);
+        if (present) foreach (var s in _systems) s.Present(scene);
 
         scene.EndFrame();
         Scenes.EndFrame();
         Settings.Tick(Clock.RealTime);
         Trace.EndFrame();
         Input.EndFrame();
+    }
+
+    /// <summary>Draws and plays the scene as it stands, moving nothing on: a host showing a held frame.</summary>
+    public void Present()
+    {
+        var scene = Scene ?? throw new InvalidOperationException("No scene is running.");
+        foreach (var s in _systems) s.Present(scene);
     }
 
     public void Dispose()

@@ -28,6 +28,9 @@ public sealed class RunRecorder : IEngineSystem
         _library = library;
     }
 
+    /// <summary>The run being recorded, as a replay of its tape so far (the tape itself, not a copy); null outside a level.</summary>
+    public ReplayFile? CurrentRun => _run == null ? null : ToFile(_run);
+
     /// <summary>The file the last kept run went to.</summary>
     public string? LastKept { get; private set; }
 
@@ -79,13 +82,18 @@ public sealed class RunRecorder : IEngineSystem
         var run = _toKeep;
         _toKeep = null;
         if (run.Tape.Frames == 0) return;
+        LastKept = _library.Keep(ToFile(run), Guard.Line);
+    }
+
+    private ReplayFile ToFile(Pending run)
+    {
         var o = _session.Options;
-        LastKept = _library.Keep(new ReplayFile
+        return new ReplayFile
         {
             Level = run.Level, Seed = run.Seed, Autoplay = o.Autoplay, NoTraffic = o.NoTraffic, Keys = o.Keys,
             MemoryMb = _engine.Device.SystemMemoryMb, Completed = run.Completed, Score = run.Score,
             RecordedUtc = run.Started, Settings = run.Settings, Tape = run.Tape,
-        }, Guard.Line);
+        };
     }
 
     public void Dispose()

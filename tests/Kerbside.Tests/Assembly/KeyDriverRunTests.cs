@@ -54,7 +54,7 @@ public class KeyDriverRunTests(ITestOutputHelper output)
     // Every key the drive uses, moved to one no action starts with: a default key pressed anywhere would do nothing.
     private static readonly (string Action, Key To)[] Moved =
     [
-        ("Gas", Key.P), ("Reverse", Key.L), ("SteerLeft", Key.J), ("SteerRight", Key.Semicolon),
+        ("Gas", Key.Z), ("Reverse", Key.L), ("SteerLeft", Key.J), ("SteerRight", Key.Semicolon),
         ("Engine", Key.G), ("Belt", Key.X), ("Door", Key.Digit5), ("Next", Key.Digit6),
     ];
 
@@ -81,7 +81,7 @@ public class KeyDriverRunTests(ITestOutputHelper output)
             foreach (var k in defaults) if (run.Engine.Input.IsDown(k)) defaultDown++;
         }
 
-        Assert.Equal((Key.P, Key.L, Key.J, Key.Semicolon), (driver.GasKey, driver.BrakeKey, driver.LeftKey, driver.RightKey));
+        Assert.Equal((Key.Z, Key.L, Key.J, Key.Semicolon), (driver.GasKey, driver.BrakeKey, driver.LeftKey, driver.RightKey));
         Assert.True(run.Session.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
         Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
         Assert.Equal(0, defaultDown);
