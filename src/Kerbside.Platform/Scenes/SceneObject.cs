@@ -43,6 +43,9 @@ public sealed class SceneObject
     /// <summary>Bumped on every pose change of this object or an ancestor; renderers use it to skip work.</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>Static colliders on this object: while any, a pose change tells the physics.</summary>
+    internal int StaticColliders;
+
     public string Tag
     {
         get => _tag;
@@ -246,6 +249,7 @@ public sealed class SceneObject
     private void MarkDirty()
     {
         PoseVersion++;
+        if (StaticColliders > 0) Scene.Physics.MarkStaticsChanged();
         if (_worldDirty) { for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(); return; }
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
