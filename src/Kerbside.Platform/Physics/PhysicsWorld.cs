@@ -148,6 +148,8 @@ public sealed partial class PhysicsWorld
 
     private void FindPairs()
     {
+        SweepMovers();
+        int pair = 0;
         for (int i = 0; i < _movers.Count; i++)
         {
             var a = _movers[i];
@@ -159,11 +161,8 @@ public sealed partial class PhysicsWorld
                 var s = _candidates[k];
                 if (s.Participates && a.Bounds.Overlaps(s.Bounds)) Evaluate(a, s);
             }
-            for (int j = i + 1; j < _movers.Count; j++)
-            {
-                var b = _movers[j];
-                if (b.Participates && a.Bounds.Overlaps(b.Bounds)) Evaluate(a, b);
-            }
+            for (; pair < _moverPairCount && (int)(_moverPairs[pair] >> 32) == i; pair++)
+                Evaluate(a, _movers[(int)(uint)_moverPairs[pair]]);
         }
     }
 
