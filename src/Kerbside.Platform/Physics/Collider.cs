@@ -31,6 +31,8 @@ public abstract class Collider : Component
     internal Rigidbody? Body;
     internal bool Registered;
     internal bool InGrid;
+    /// <summary>Among the world's static colliders, whose moves and resizes it must hear of.</summary>
+    internal bool InStatics;
     /// <summary>A body-less collider that scripts have moved: from then on it is searched like a body's.</summary>
     internal bool IsMover;
     internal int SeenPoseVersion = int.MinValue;
@@ -41,7 +43,16 @@ public abstract class Collider : Component
     internal Aabb Bounds;
 
     /// <summary>Bumped when the shape changes in the collider's own space.</summary>
-    internal int ShapeVersion { get; set; }
+    internal int ShapeVersion
+    {
+        get => _shapeVersion;
+        set
+        {
+            _shapeVersion = value;
+            if (InStatics) Scene.Physics.MarkStaticsChanged();
+        }
+    }
+    private int _shapeVersion;
 
     /// <summary>Recomputes the world shape if the object moved or the shape changed since last time.</summary>
     internal abstract void RefreshWorldShape();

@@ -306,7 +306,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         if (chunk.Gpu is not GpuChunk gpu)
         {
-            gpu = new GpuChunk(GpuMeshes.Upload(chunk.Data));
+            gpu = Upload(chunk);
             chunk.Gpu = gpu;
         }
         var tex = chunk.Kind == ChunkKind.Shadow ? _textures!.Get(_softRect!) : chunk.Key.Texture != null ? _textures!.Get(chunk.Key.Texture) : _white;
@@ -405,13 +405,20 @@ public sealed class RenderSystem : IEngineSystem
     /// Uploads fresh chunks and meshes now rather than when they first come into view, so that
     /// driving into a new street never stalls a frame (and steady play allocates nothing).
     /// </summary>
+    private const int SceneBakeChunks = 200;
+
     private void UploadNew()
     {
         _uploadedBakes = _batcher.CellBakes;
         _uploadedDynamic = _batcher.Dynamic.Count;
         var chunks = _batcher.Chunks;
+        int uploaded = 0;
         for (int i = 0; i < chunks.Count; i++)
-            if (chunks[i].Gpu == null) chunks[i].Gpu = new GpuChunk(GpuMeshes.Upload(chunks[i].Data));
+            if (chunks[i].Gpu == null) { chunks[i].Gpu = Upload(chunks[i]); uploaded++; }
+        // A scene's whole bake went up: its builders' scratch and the chunks' CPU copies are garbage
+        // now. Collected and handed back at once, the level holds tens of megabytes less than it would
+        // while the collector took its time.
+        if (uploaded >= SceneBakeChunks) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var dynamic = _batcher.Dynamic;
         for (int i = 0; i < dynamic.Count; i++)
         {
@@ -419,6 +426,13 @@ public sealed class RenderSystem : IEngineSystem
             _meshes!.Get(r.Mesh, _quality.RoundSegments);
             if (r.Material.MainTexture != null) _textures!.Get(r.Material.MainTexture);
         }
+    }
+
+    private static GpuChunk Upload(StaticChunk chunk)
+    {
+        var gpu = new GpuChunk(GpuMeshes.Upload(chunk.Data));
+        chunk.ReleaseData();
+        return gpu;
     }
 
     private void ReleaseRetired()

@@ -53,6 +53,43 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_static_box_is_found_where_it_is_after_its_parent_moves_it_or_it_is_resized()
+    {
+        // The world only looks at its statics again when one says it changed: a move of an ancestor
+        // and a new size must both reach it, between steps as well as in them.
+        BoxCollider? carried = null, grown = null;
+        SceneObject? stand = null;
+        using var f = new PhysicsFixture(scene =>
+        {
+            stand = scene.CreateObject("Stand");
+            carried = Box(scene, "Carried", new Vector3(0, 1, 0), new Vector3(1, 1, 1), parent: stand);
+            grown = Box(scene, "Grown", new Vector3(40, 1, 0), new Vector3(1, 1, 1));
+        });
+        f.Steps(2);
+        var world = f.Scene.Physics;
+        var hits = new List<Collider>();
+        int Hits(Vector3 at)
+        {
+            hits.Clear();
+            return world.OverlapBox(at, new Vector3(0.2f), Quaternion.Identity, hits);
+        }
+        Assert.Equal(1, Hits(new Vector3(0, 1, 0)));
+
+        stand!.Position = new Vector3(20, 0, 0);
+        Assert.Equal(0, Hits(new Vector3(0, 1, 0)));
+        Assert.Equal(1, Hits(new Vector3(20, 1, 0)));
+        Assert.Same(carried, hits[0]);
+
+        // Grown into the next cell of the grid, where only a new entry finds it.
+        Assert.Equal(0, Hits(new Vector3(40, 1, 18)));
+        grown!.Size = new Vector3(1, 1, 40);
+        Assert.Equal(1, Hits(new Vector3(40, 1, 18)));
+        Assert.Same(grown, hits[0]);
+        f.Steps(1);
+        Assert.Equal(1, Hits(new Vector3(40, 1, 18)));
+    }
+
+    [Fact]
     public void OverlapBox_lists_what_it_touches()
     {
         using var f = new PhysicsFixture(scene =>

@@ -90,10 +90,21 @@ public sealed class Captions : Script
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         var bytes = GameContent.Bytes("sounds/captions.json");
         if (bytes == null) return map;
+        // Read as a document rather than through the serializer, whose first use costs a level's worth
+        // of headless play in reflection.
         try
         {
-            foreach (var (file, words) in JsonSerializer.Deserialize<Dictionary<string, string>>(bytes) ?? new())
-                map[Path.GetFileNameWithoutExtension(file)] = words;
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) return map;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the captions are not an object of names and words.");
+            var read = new List<(string File, string Words)>();
+            foreach (var entry in root.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.String) throw new JsonException($"the words of '{entry.Name}' are not a string.");
+                read.Add((entry.Name, entry.Value.GetString()!));
+            }
+            foreach (var (file, words) in read) map[Path.GetFileNameWithoutExtension(file)] = words;
         }
         catch (JsonException e) { Guard.Line($"captions unreadable: {e.Message}"); }
         return map;
