@@ -56,6 +56,11 @@ public sealed class DrivingCamera : Script
     public float Distance { get; set; } = 13f;
     public float Height { get; set; } = 5f;
     public float LookHeight { get; set; } = 2f;
+    /// <summary>
+    /// Metres ahead of the vehicle (along the way the chase view faces) that it aims at: a chase view
+    /// aimed at the vehicle itself hides the road just in front of it, where the next car or kerb is.
+    /// </summary>
+    public float LookAhead { get; set; }
     /// <summary>How quickly the third-person camera swings round behind (or, reversing, ahead of) the vehicle, per second.</summary>
     public float FollowSharpness { get; set; } = 4f;
     /// <summary>Metres along the vehicle's own length per second beyond which it counts as reversing or as driving on.</summary>
@@ -269,7 +274,7 @@ public sealed class DrivingCamera : Script
         float pulled = 1f - Math.Clamp(Vector3.Distance(pivot, pos) / MathF.Max(Vector3.Distance(pivot, wanted), 1e-3f), 0f, 1f);
         // Eased both ways, so the view glides forward as the wall comes in rather than jumping.
         _lookAhead = _snap ? pulled : _lookAhead + (pulled - _lookAhead) * CameraMath.Smoothing(4f, dt);
-        focus += behind * (_lookAhead * LookAheadWhenPulledIn);
+        focus += behind * (LookAhead + _lookAhead * LookAheadWhenPulledIn);
         Object.SetPositionAndRotation(pos, CameraMath.LookRotation(focus - pos, Vector3.UnitY));
     }
 

@@ -115,6 +115,11 @@ public static class GamePlayScene
             WheelAnchor = bus.Parts.AnchorWheel,
             FixedAnchor = bus.Parts.AnchorFixed,
             CinematicAnchor = bus.Parts.AnchorCinematic,
+            // High and aimed past the nose, so the road just ahead of the bus (the car in front, the kerb
+            // on a turn) shows over the roof instead of hiding behind it.
+            Height = 8f,
+            LookHeight = 1.5f,
+            LookAhead = 6f,
             // Above every roof; the view is parallel, so this height sets no scale, only what may stand in the way.
             TopHeight = 45f,
             TopSize = 60f,

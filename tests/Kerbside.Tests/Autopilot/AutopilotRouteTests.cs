@@ -4,6 +4,8 @@ using Kerbside.autopilot;
 namespace Kerbside.Tests.Autopilot;
 
 /// <summary>The autopilot drives a real bus between stops of the shipped city.</summary>
+// Measures the bytes its frames allocate: alone, after the rest (see SteadyFrameTests).
+[Collection(ProcessWide.Name)]
 public class AutopilotRouteTests
 {
     /// <summary>From a lane's centre to the road's centre line.</summary>

@@ -9,6 +9,9 @@ namespace Kerbside.Tests;
 /// pedestrians, round a bus that stands at its first place with the doors shut while cars drive past
 /// it, people cross and the lights change.
 /// </summary>
+// Alone and after the rest: a once-only path (a shared table built on first use) that another test
+// running beside it has not yet taken would otherwise land in the measured minute.
+[Collection(ProcessWide.Name)]
 public sealed class SteadyFrameTests
 {
     [Theory]

@@ -5,6 +5,8 @@ using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Traffic;
 
+// Measures the bytes its frames allocate: alone, after the rest (see SteadyFrameTests).
+[Collection(ProcessWide.Name)]
 public sealed class PopulationCostTests(ITestOutputHelper output)
 {
     [Fact]
