@@ -9,8 +9,8 @@ namespace Kerbside.RenderBench;
 
 /// <summary>
 /// One measurement in a process of its own (raylib keeps one window a process, and a fresh process
-/// is what a player starts): the bare reference window, one view of the game, the start-up, or
-/// headless autoplay. Each prints one line "RESULT {json}" for the suite to read.
+/// is what a player starts): the bare reference window, one view of the game, the start-up,
+/// headless autoplay, or the simulation's cost a step. Each prints one line "RESULT {json}" for the suite to read.
 /// </summary>
 internal static class Child
 {
@@ -25,6 +25,7 @@ internal static class Child
             "start" => Start(),
             "headless" => Headless(traffic: true),
             "headless-no-traffic" => Headless(traffic: false),
+            "costs" => StepCosts.Run(),
             _ => View(kind, warm, frames),
         };
         Console.WriteLine(Marker + JsonSerializer.Serialize(result, Suite.Json));
@@ -77,7 +78,6 @@ internal static class Child
         try
         {
             var options = new GameOptions { Level = view == null ? null : Suite.Level, Autoplay = view != null, Frames = warm + frames + 1, DataDir = data.FullName };
-            GameSession.Reset(options);
             using var engine = GameRunner.CreateEngine(options);
             using var window = GameRunner.OpenWindow(engine, options, recordFrameTimes: true);
             var probe = engine.AddSystem(new Probe { Warmup = warm, Frames = frames, EachFrame = e => e.Clock.TargetFrameRate = 0 });
@@ -111,7 +111,6 @@ internal static class Child
         try
         {
             var options = new GameOptions { DataDir = data.FullName, Frames = 100_000 };
-            GameSession.Reset(options);
             using var engine = GameRunner.CreateEngine(options);
             using var window = GameRunner.OpenWindow(engine, options);
             double firstMenu = 0, pressed = 0, firstLevel = 0;
@@ -164,7 +163,6 @@ internal static class Child
     private static Dictionary<string, double> Headless(bool traffic)
     {
         var options = new GameOptions { Autoplay = true, Headless = true, NoTraffic = !traffic };
-        GameSession.Reset(options);
         using var engine = GameRunner.CreateEngine(options);
         var probe = engine.AddSystem(new Probe { Warmup = 0, Frames = int.MaxValue - 1 });
         GameRunner.Start(engine, options);
@@ -176,8 +174,8 @@ internal static class Child
         {
             ["gameSeconds"] = probe.GameSeconds,
             ["wallSeconds"] = wall,
-            ["levels"] = GameSession.LevelsCompleted,
-            ["exitCode"] = GameSession.ExitCode,
+            ["levels"] = GameSession.Of(engine).LevelsCompleted,
+            ["exitCode"] = GameSession.Of(engine).ExitCode,
         };
     }
 

@@ -36,13 +36,18 @@ internal static class LevelBench
         var ui = phases.Add(engine, "widgets", new UiSystem());
         var host = new WindowHost(engine, options);
         host.Open();
-        var render = phases.Add(engine, "3d", new RenderSystem());
+        var render = phases.Add(engine, "3d", new RenderSystem { NoCameraBackground = GameWorld.Sky });
         var regular = GameContent.Bytes("fonts/DejaVuSans.ttf") ?? throw new FileNotFoundException("The game's font is missing from its content folder.");
         // Without widget drawing the screens still lay out and take input; only their pixels are missing.
-        if (drawWidgets) phases.Add(engine, "widget drawing", new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
-        UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
+        if (drawWidgets)
+        {
+            phases.Add(engine, "widget drawing", new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf"))
+            {
+                RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null,
+            });
+        }
         phases.Add(engine, "sound", new AudioSystem());
-        SceneCatalog.Register(engine);
+        GameSession.Open(engine);
         GameSession.StartLevel(engine, level - 1);
         var pin = engine.Scene!.CreateObject("BenchView");
         pin.AddComponent(new ViewPin { View = view });

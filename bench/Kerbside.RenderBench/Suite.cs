@@ -9,7 +9,7 @@ namespace Kerbside.RenderBench;
 /// <summary>
 /// The whole benchmark in one run: each view of the game in a fresh process right after the bare
 /// reference window, over several rounds, so that a busy machine slows both alike; then the start-up
-/// and headless autoplay of every level with and without traffic. Prints one table, and writes it as
+/// and headless autoplay of every level with and without traffic, and what a simulation step costs. Prints one table, and writes it as
 /// JSON when asked. Wall-clock figures move with the machine's load; the counts (draw calls, vertices,
 /// texture binds, bytes allocated) do not.
 /// </summary>
@@ -60,6 +60,8 @@ internal static class Suite
             Add("headless", Launch("headless"));
             Add("headless-no-traffic", Launch("headless-no-traffic"));
         }
+        Console.Error.WriteLine($"step costs of level {Level} with its traffic");
+        Add("costs", Launch("costs"));
 
         var summary = Summarise(runs);
         Console.WriteLine(Table(summary, rounds));
@@ -117,6 +119,10 @@ internal static class Suite
             if (s.TryGetValue(key, out var h))
                 b.AppendLine(inv, $"headless autoplay of all levels {what}: {h["gameSeconds"]:F0} game s in {h["wallSeconds"]:F1} wall s = " +
                     $"{h["gameSeconds"] / h["wallSeconds"]:F0}× real time ({h["levels"]:F0} levels, exit {h["exitCode"]:F0})");
+        if (s.TryGetValue("costs", out var c))
+            b.AppendLine(inv, $"level {Level} headless, {c["cars"]:F0} cars and {c["pedestrians"]:F0} pedestrians, {c["staticColliders"]:F0} static colliders: " +
+                $"physics {c["physicsStepMs"]:F3} ms a step, drivers {c["driversStepMs"]:F3} ms a step, spawners and walkers {c["walkersFrameMs"]:F3} ms a frame " +
+                $"(best batch; well under 1, 0.5 and 0.5 ms is the aim)");
         return b.ToString();
     }
 

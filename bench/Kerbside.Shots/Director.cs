@@ -24,6 +24,7 @@ public sealed class Director(List<Step> steps, string? tracePath) : IEngineSyste
     private double _waitSince, _gameSince;
     private StreamReader? _trace;
     private bool _traceMatched;
+    private StreamWriter? _poses;
 
     public static bool Failed { get; private set; }
     public bool Finished => _next >= steps.Count;
@@ -42,6 +43,7 @@ public sealed class Director(List<Step> steps, string? tracePath) : IEngineSyste
         }
         _gameSince += _engine.Clock.DeltaTime;
         ReadTrace();
+        WritePose();
         // A picture is of the frame it was asked in: what comes after it waits for the next frame.
         while (!Failed && _pendingShot == null && _next < steps.Count && Ready(steps[_next], now))
         {
@@ -142,6 +144,10 @@ public sealed class Director(List<Step> steps, string? tracePath) : IEngineSyste
             case "shot":
                 _pendingShot = s.Arg;
                 break;
+            case "poses":
+                _poses?.Dispose();
+                _poses = new StreamWriter(new FileStream(s.Arg, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                break;
             case "dump":
                 foreach (var r in scene!.Roots) Dump(r);
                 break;
@@ -149,6 +155,20 @@ public sealed class Director(List<Step> steps, string? tracePath) : IEngineSyste
                 _engine.Device.Quit();
                 break;
         }
+    }
+
+    /// <summary>
+    /// One line a frame while the game runs a level: game time, the bus's position on the ground, its
+    /// heading as a unit vector and its speed, for a driver outside the game (keys sent to the window)
+    /// to steer by.
+    /// </summary>
+    private void WritePose()
+    {
+        if (_poses == null || _engine.Scene?.Find("busPlayer") is not SceneObject bus) return;
+        var f = bus.Forward;
+        float kmh = bus.GetComponent<VehicleController>()?.SpeedKmh ?? 0f;
+        _poses.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{_engine.Scene.Time:0.000} {bus.Position.X:0.00} {bus.Position.Z:0.00} {f.X:0.0000} {f.Z:0.0000} {kmh:0.0}"));
     }
 
     /// <summary>Above the middle of the street south of the junction, clear of the buildings either side.</summary>
@@ -192,5 +212,9 @@ public sealed class Director(List<Step> steps, string? tracePath) : IEngineSyste
         _pendingShot = null;
     }
 
-    public void Dispose() => _trace?.Dispose();
+    public void Dispose()
+    {
+        _trace?.Dispose();
+        _poses?.Dispose();
+    }
 }

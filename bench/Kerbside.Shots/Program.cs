@@ -22,7 +22,6 @@ if (options == null) return code;
 // Waiting for a trace line needs a trace to read.
 if (options.Trace == null && steps.Any(s => s.Verb == "wait" && s.Arg.StartsWith("trace ", StringComparison.Ordinal)))
     options = options with { Trace = Path.Combine(Path.GetTempPath(), $"shots-trace-{Environment.ProcessId}.jsonl") };
-GameSession.Options = options;
 // The game's own diagnostic lines go to its debug log, as in a played run, so the tool's lines stand out.
 using var log = DebugLog.Open(GameRunner.DataDirectory(options), options.LogToStderr);
 using var engine = GameRunner.CreateEngine(options);

@@ -25,6 +25,7 @@ public sealed record Step(int Line, double? At, bool GameTime, string Verb, stri
 ///   shot PNG                    saves what is on the screen
 ///   expect-scene NAME           fails unless that scene is running
 ///   dump                        prints the path of every widget in the scene
+///   poses FILE                  from now on writes the bus's time, x, z, heading x, z and km/h a frame
 ///   quit
 /// A line may still start with a time, "12" (real seconds since the start) or "66g" (game seconds
 /// since the scene started); it then also waits for that time.
@@ -34,7 +35,7 @@ public static class Script
     private static readonly HashSet<string> Verbs =
     [
         "wait", "timeout", "press", "click", "key", "hide", "window", "bus-at-stop", "look-at-junction",
-        "shot", "expect-scene", "dump", "quit",
+        "shot", "expect-scene", "dump", "poses", "quit",
     ];
 
     public static List<Step> Parse(string[] lines)

@@ -5,6 +5,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Ui;
 using Kerbside.Platform.UI;
 using Kerbside.scenes;
+using Kerbside.scenes.game;
 using Kerbside.level;
 
 namespace Kerbside;
@@ -34,7 +35,6 @@ public static class GameRunner
 
     public static int Run(GameOptions options, TextWriter error)
     {
-        GameSession.Reset(options);
         if (RunPaths.Check(options) is string badPath) return Fail(error, badPath, ExitCodes.Usage);
         var data = DataDirectory(options);
         FolderLock? folderLock = null;
@@ -101,7 +101,7 @@ public static class GameRunner
         });
         // Widgets take touches and deliver presses in every run, headless ones too.
         engine.AddSystem(new UiSystem());
-        SceneCatalog.Register(engine);
+        GameSession.Open(engine, options);
         return engine;
     }
 
@@ -116,7 +116,7 @@ public static class GameRunner
         var host = new HeadlessHost(engine);
         int frames = options.Frames ?? (options.Autoplay ? int.MaxValue : DefaultHeadlessFrames);
         for (int i = 0; i < frames && !engine.QuitRequested; i++) host.Step();
-        return GameSession.ExitCode;
+        return GameSession.Of(engine).ExitCode;
     }
 
     private static int RunWindow(Engine engine, GameOptions options, TextWriter error)
@@ -129,7 +129,9 @@ public static class GameRunner
         catch (WindowOpenException e) { return Fail(error, e.Message, ExitCodes.NoDisplay); }
         using var _ = window;
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
-        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
+        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(GameSession.Of(engine), t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
+        // The panels' "watch replay": the run plays again in the same window, then the game goes on.
+        engine.AddSystem(new Kerbside.replay.ReplayWatcher(g => window.Guest = g, e => AddDrawing(e), e => AddDrawing(e, world: false)));
         // Asked to stop (a logout, a kill), the game ends its frame and closes as if the window were shut, keeping its settings and the run's replay.
         using var stop = QuitOnStopSignal(engine);
         Start(engine, options);
@@ -140,7 +142,7 @@ public static class GameRunner
             Console.WriteLine($"frame stats: {FrameStats.From(window.FrameTimesMs)}, {render.DrawCalls} draw calls, {render.Vertices} vertices, " +
                 $"{window.SteadyAllocatedBytes} bytes allocated in the second half");
         }
-        return GameSession.ExitCode;
+        return GameSession.Of(engine).ExitCode;
     }
 
     private static IDisposable? QuitOnStopSignal(Engine engine)
@@ -176,12 +178,23 @@ public static class GameRunner
     /// <summary>Adds drawing, widget drawing and sound to an engine that runs in the open window.</summary>
     public static void AddWindowSystems(Engine engine)
     {
-        var render = engine.AddSystem(new RenderSystem());
+        AddDrawing(engine);
+        engine.AddSystem(new AudioSystem());
+    }
+
+    /// <summary>
+    /// Adds drawing to an engine shown in the open window: the 3-D world (unless <paramref name="world"/>
+    /// is false: widgets over another engine's picture) and the widgets.
+    /// </summary>
+    public static void AddDrawing(Engine engine, bool world = true)
+    {
+        var render = world ? engine.AddSystem(new RenderSystem { NoCameraBackground = GameWorld.Sky }) : null;
         var ui = engine.GetSystem<UiSystem>()!;
         var regular = GameContent.Bytes("fonts/DejaVuSans.ttf") ?? throw new FileNotFoundException("The game's font is missing from its content folder.");
-        engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf")));
-        UiDrawSystem.RenderTargetResolver = target => render.TryGetTexture(target, out var texture) ? texture : null;
-        engine.AddSystem(new AudioSystem());
+        engine.AddSystem(new UiDrawSystem(ui, regular, GameContent.Bytes("fonts/DejaVuSans-Bold.ttf"))
+        {
+            RenderTargetResolver = render == null ? null : target => render.TryGetTexture(target, out var texture) ? texture : null,
+        });
     }
 
     /// <summary>Undoes the level's frame-rate cap every frame, for measuring how much time a frame really takes.</summary>

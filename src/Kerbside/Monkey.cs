@@ -83,8 +83,6 @@ public sealed class Monkey
         {
             Engine Start()
             {
-                GameSession.ForgetInstances();
-                GameSession.Reset(run);
                 var engine = GameRunner.CreateEngine(run);
                 // Its clicks reach the menu's links: nothing may open on the desktop.
                 engine.Device.LaunchBrowser = false;
@@ -235,15 +233,16 @@ public sealed class Monkey
 
     private void AutopilotStint()
     {
-        var options = GameSession.Options;
-        GameSession.Options = options with { Autoplay = true };
+        var session = GameSession.Of(_engine);
+        var options = session.Options;
+        session.Options = options with { Autoplay = true };
         GameSession.StartLevel(_engine, _random.Next(Levels));
         Step(2);
         // The level scene was built with its autopilot; what comes after it is played by hand again.
-        GameSession.Options = options;
-        int before = GameSession.LevelsCompleted;
-        for (int i = 0; i < 120_000 && GameSession.LevelsCompleted == before && !_engine.QuitRequested && !Closed; i += 60) Step(60);
-        LevelsFinished += GameSession.LevelsCompleted - before;
+        session.Options = options;
+        int before = session.LevelsCompleted;
+        for (int i = 0; i < 120_000 && session.LevelsCompleted == before && !_engine.QuitRequested && !Closed; i += 60) Step(60);
+        LevelsFinished += session.LevelsCompleted - before;
     }
 
     private void Click(Vector2 at)

@@ -2,6 +2,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Tests;
 
+[Collection(ProcessWide.Name)]
 public class DebugLogTests
 {
     /// <summary>Runs <paramref name="write"/> with the log open and returns what reached the file and stderr.</summary>

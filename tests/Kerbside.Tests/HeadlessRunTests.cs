@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Kerbside.Tests;
 
+[Collection(ProcessWide.Name)]
 public class HeadlessRunTests
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace Kerbside.Tests;
 /// Bad paths, a data folder in use and no display each end a run before anything is opened, with
 /// one line and the exit code the README gives; the monkey's short form runs clean.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class RunFailureTests
 {
     public static TheoryData<string, string[], string> BadPaths => new()

@@ -57,16 +57,16 @@ public sealed class WalkCycleAnimation : ProceduralAnimation, ICopyable
         _phase += dt * StepsPerSecond * 0.5f;
         _phase -= MathF.Floor(_phase);
         float w = Wave;
-        Turn(LeftLeg, LegSwing * w);
-        Turn(RightLeg, -LegSwing * w);
-        Turn(LeftArm, -ArmSwing * w);
-        Turn(RightArm, ArmSwing * w);
+        var axis = Axis.LengthSquared() > 0 ? Vector3.Normalize(Axis) : Vector3.UnitX;
+        Turn(LeftLeg, axis, LegSwing * w);
+        Turn(RightLeg, axis, -LegSwing * w);
+        Turn(LeftArm, axis, -ArmSwing * w);
+        Turn(RightArm, axis, ArmSwing * w);
     }
 
-    private void Turn(int i, float degrees)
+    private void Turn(int i, Vector3 axis, float degrees)
     {
         if (_limbs[i] is not { } limb) return;
-        var axis = Axis.LengthSquared() > 0 ? Vector3.Normalize(Axis) : Vector3.UnitX;
         limb.LocalRotation = _rest[i] * Quaternion.CreateFromAxisAngle(axis, degrees * Euler.Deg2Rad);
     }
 

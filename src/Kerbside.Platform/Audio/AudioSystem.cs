@@ -65,14 +65,32 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Everything silent while set, whatever the listener volume: the host shows something else and
+    /// this engine's streams are not being fed.
+    /// </summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            ApplyMaster();
+        }
+    }
+    private bool _muted;
+
+    private void ApplyMaster()
+    {
+        float master = _muted ? 0f : _engine!.Audio.ListenerVolume;
+        if (master.Equals(_master)) return;
+        _backend.SetMasterVolume(master);
+        _master = master;
+    }
+
     public void Present(Scene scene)
     {
-        float master = _engine!.Audio.ListenerVolume;
-        if (!master.Equals(_master))
-        {
-            _backend.SetMasterVolume(master);
-            _master = master;
-        }
+        ApplyMaster();
 
         for (int i = 0; i < _sources.Count; i++)
         {

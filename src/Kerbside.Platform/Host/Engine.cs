@@ -8,7 +8,7 @@ using Kerbside.Platform.Vehicles;
 namespace Kerbside.Platform;
 
 /// <summary>
-/// The process-wide engine: the clock, the scenes, the stored settings, the seeded random source,
+/// The engine: the clock, the scenes, the stored settings, the seeded random source,
 /// the device and the pluggable systems (drawing, sound, widgets) that hosts add. One thread, one
 /// fixed order of work each frame (see <see cref="Frame"/>).
 /// </summary>
@@ -18,6 +18,8 @@ public sealed class Engine : IDisposable
 
     public Engine(EngineOptions? options = null)
     {
+        // Registered instances a disposed engine on this thread left behind (its scene was never unloaded).
+        Registry.ForgetAll();
         Options = options ?? new EngineOptions();
         Clock = new GameClock();
         Trace = new Trace(this, Options.TracePath);
@@ -73,7 +75,9 @@ public sealed class Engine : IDisposable
     /// One frame: input, physics steps, per-frame hooks (with widget notifications first), timed
     /// sequences, tweens, late hooks, drawing and sound, then end-of-frame removal and scene loads.
     /// </summary>
-    public void Frame(float unscaledDelta)
+    /// <param name="present">False: the frame is worked out but not drawn or played (a host running
+    /// several frames in one, fast forward); <see cref="Present"/> draws the last of them.</param>
+    public void Frame(float unscaledDelta, bool present = true)
     {
         var scene = Scene ?? throw new InvalidOperationException("No scene is running.");
         foreach (var s in _systems) s.PollInput(Input);
@@ -96,7 +100,7 @@ public sealed class Engine : IDisposable
         scene.Sequences.Tick();
         scene.Tweens.Tick(Clock.DeltaTime);
         scene.LateUpdateScripts();
-        foreach (var s in _systems) s.Present(scene);
+        if (present) foreach (var s in _systems) s.Present(scene);
 
         scene.EndFrame();
         Scenes.EndFrame();
@@ -105,11 +109,19 @@ public sealed class Engine : IDisposable
         Input.EndFrame();
     }
 
+    /// <summary>Draws and plays the scene as it stands, moving nothing on: a host showing a held frame.</summary>
+    public void Present()
+    {
+        var scene = Scene ?? throw new InvalidOperationException("No scene is running.");
+        foreach (var s in _systems) s.Present(scene);
+    }
+
     public void Dispose()
     {
         Settings.Flush();
         foreach (var s in _systems) s.Dispose();
         Trace.Dispose();
+        Registry.ForgetAll();
     }
 }
 

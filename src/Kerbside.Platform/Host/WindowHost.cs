@@ -71,7 +71,7 @@ public sealed class WindowHost : IDisposable
         Open();
         _screenshotPath = Options.ScreenshotPath;
         _watch.Restart();
-        double last = 0;
+        _lastFrameAt = 0;
         long allocatedAtHalf = -1;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
@@ -81,6 +81,11 @@ public sealed class WindowHost : IDisposable
                 if (FramesRun == limit / 2) allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             }
             ApplyFrameRate();
+            if (Guest != null)
+            {
+                GuestFrame(Guest);
+                continue;
+            }
             float dt;
             // Taken before the frame: a recording that the frame replaces still gets this frame's end.
             var tape = Playback == null ? Recording : null;
@@ -93,6 +98,9 @@ public sealed class WindowHost : IDisposable
             {
                 tape?.Attach(Engine.Input);
                 _focused = WindowHostInput.Poll(Engine.Input, _focused);
+                // Keys let go while a guest had the frames reach the engine as let go now.
+                if (_letGoAfterGuest) WindowHostInput.LetGo(Engine.Input);
+                _letGoAfterGuest = false;
                 InputTape.Detach(Engine.Input);
                 dt = Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
             }
@@ -101,20 +109,9 @@ public sealed class WindowHost : IDisposable
             Raylib.BeginDrawing();
             Engine.Frame(dt);
             tape?.EndFrame(dt);
-            FramesRun++;
-            bool lastFrame = Options.Frames is int l && FramesRun >= l;
-            if (_screenshotPath != null && (lastFrame || Raylib.WindowShouldClose() || Engine.QuitRequested))
-                SaveLastFrame();
-            _capture!.AfterFrame(WindowHostInput.CaptureAsked);
-            Raylib.EndDrawing();
-
-            if (Options.RecordFrameTimes)
-            {
-                double now = _watch.Elapsed.TotalMilliseconds;
-                FrameTimesMs.Add(now - last);
-                last = now;
-            }
+            EndFrame();
         }
+        EndGuest();
         if (allocatedAtHalf >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
     }
 
@@ -134,6 +131,54 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         return true;
     }
+
+    /// <summary>
+    /// Something that takes the frames from the engine until it is done (see <see cref="IHostGuest"/>);
+    /// set between frames, it has them from the next one.
+    /// </summary>
+    public IHostGuest? Guest { get; set; }
+
+    private bool _letGoAfterGuest;
+
+    private void GuestFrame(IHostGuest guest)
+    {
+        _focused = WindowHostInput.Poll(guest.Input, _focused);
+        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        Raylib.BeginDrawing();
+        bool more = guest.Frame(dt);
+        EndFrame();
+        if (!more) EndGuest();
+    }
+
+    private void EndGuest()
+    {
+        var guest = Guest;
+        if (guest == null) return;
+        Guest = null;
+        _letGoAfterGuest = true;
+        guest.Dispose();
+    }
+
+    /// <summary>The end of every shown frame: the run's screenshot, F12's, the picture shown, the frame's time.</summary>
+    private void EndFrame()
+    {
+        FramesRun++;
+        bool lastFrame = Options.Frames is int l && FramesRun >= l;
+        if (_screenshotPath != null && (lastFrame || Raylib.WindowShouldClose() || Engine.QuitRequested))
+            SaveLastFrame();
+        _capture!.AfterFrame(WindowHostInput.CaptureAsked);
+        Raylib.EndDrawing();
+
+        if (Options.RecordFrameTimes)
+        {
+            double now = _watch.Elapsed.TotalMilliseconds;
+            FrameTimesMs.Add(now - _lastFrameAt);
+            _lastFrameAt = now;
+        }
+    }
+
+    private double _lastFrameAt;
 
     private void ApplyFrameRate()
     {

@@ -99,6 +99,19 @@ public static class WindowHostInput
     /// <summary>F12 went down since the last look: the player wants a screenshot.</summary>
     public static bool CaptureAsked { get; private set; }
 
+    /// <summary>
+    /// Lets go of what <paramref name="input"/> holds that the devices no longer do: it was let go while
+    /// the devices were read into another input. What went down meanwhile is not pressed here; it reads
+    /// as nothing until it is let go.
+    /// </summary>
+    internal static void LetGo(InputState input)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (input.IsDown(k) && !KeyDown[(int)k]) input.SetKey(k, false);
+        for (var b = PadButton.None + 1; b < PadButton.Count; b++)
+            if (input.IsDown(b) && !PadDown[(int)b]) input.SetPad(b, false);
+    }
+
     /// <summary>Fills <paramref name="input"/> from the devices; returns whether the window has focus now.</summary>
     public static bool Poll(InputState input, bool hadFocus)
     {

@@ -8,11 +8,8 @@ namespace Kerbside.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int s_nextId;
-    protected Collider() => Id = Interlocked.Increment(ref s_nextId);
-
-    /// <summary>Stable identity for pair keys; assigned in creation order, so runs are repeatable.</summary>
-    internal int Id { get; }
+    /// <summary>Stable identity for pair keys: its scene numbers its colliders in the order they join it, so runs are repeatable.</summary>
+    internal int Id { get; set; }
 
     public bool IsTrigger { get; set; }
 
@@ -34,6 +31,8 @@ public abstract class Collider : Component
     internal Rigidbody? Body;
     internal bool Registered;
     internal bool InGrid;
+    /// <summary>Among the world's static colliders, whose moves and resizes it must hear of.</summary>
+    internal bool InStatics;
     /// <summary>A body-less collider that scripts have moved: from then on it is searched like a body's.</summary>
     internal bool IsMover;
     internal int SeenPoseVersion = int.MinValue;
@@ -44,7 +43,16 @@ public abstract class Collider : Component
     internal Aabb Bounds;
 
     /// <summary>Bumped when the shape changes in the collider's own space.</summary>
-    internal int ShapeVersion { get; set; }
+    internal int ShapeVersion
+    {
+        get => _shapeVersion;
+        set
+        {
+            _shapeVersion = value;
+            if (InStatics) Scene.Physics.MarkStaticsChanged();
+        }
+    }
+    private int _shapeVersion;
 
     /// <summary>Recomputes the world shape if the object moved or the shape changed since last time.</summary>
     internal abstract void RefreshWorldShape();

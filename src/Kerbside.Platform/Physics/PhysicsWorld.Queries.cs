@@ -101,20 +101,24 @@ public sealed partial class PhysicsWorld
         var bounds = query.Bounds();
         _scratch.Clear();
         _grid.Query(bounds, _scratch);
-        for (int i = 0; i < _movers.Count; i++) _scratch.Add(_movers[i]);
         int added = 0;
+        // The grid's candidates, then the movers, each list read where it lies.
         for (int i = 0; i < _scratch.Count; i++)
-        {
-            var c = _scratch[i];
-            if (!c.Participates || (c.IsTrigger && !includeTriggers)) continue;
-            c.RefreshWorldShape();
-            if (!bounds.Overlaps(c.Bounds)) continue;
-            if (!Obb.Intersect(in query, in ((BoxCollider)c).World, out _, out _)) continue;
-            results.Add(c);
-            added++;
-        }
+            if (OverlapOne(_scratch[i], in query, in bounds, results, includeTriggers)) added++;
+        for (int i = 0; i < _movers.Count; i++)
+            if (OverlapOne(_movers[i], in query, in bounds, results, includeTriggers)) added++;
         _scratch.Clear();
         return added;
+    }
+
+    private static bool OverlapOne(Collider c, in Obb query, in Aabb bounds, List<Collider> results, bool includeTriggers)
+    {
+        if (!c.Participates || (c.IsTrigger && !includeTriggers)) return false;
+        c.RefreshWorldShape();
+        if (!bounds.Overlaps(c.Bounds)) return false;
+        if (!Obb.Intersect(in query, in ((BoxCollider)c).World, out _, out _)) return false;
+        results.Add(c);
+        return true;
     }
 
     /// <summary>A wheel's ray: the ground plane and static solid boxes (kerbs, ramps), never moving ones.</summary>
@@ -138,7 +142,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _candidates[i];
             if (c.IsTrigger || !c.Participates || !bounds.Overlaps(c.Bounds)) continue;
-            // A mount already inside a box is a wheel pushed into a kerb-side body from the side, not one
+            // A mount already inside a box is a wheel pushed into a roadside body from the side, not one
             // standing on it: lifting it out would climb the vehicle up the box.
             if (((BoxCollider)c).World.Raycast(origin, dir, distance, out float d, out var n) && d > 0f && d < distance && n.Y > 0.5f)
             {

@@ -12,7 +12,7 @@ namespace Kerbside.Platform.Physics;
 /// <item>pairs are found: solid contacts and (trigger, other) overlaps;</item>
 /// <item>collision notifications for contacts that are new this step, delivered before the contacts
 /// push back, so a handler sees the speed of the impact and may still switch the other side off
-/// (a pedestrian the bus hits loses its collider and does not stop the bus);</item>
+/// (a body that a vehicle knocks down can lose its collider and not stop the vehicle);</item>
 /// <item>contacts are resolved: penetration pushed out, the velocity into the other side removed, a
 /// little friction;</item>
 /// <item>trigger enter, stay and exit notifications, by comparing this step's overlap set with the last one's.</item>
@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
     private IReadOnlyList<WheelCollider>? _wheels;
     private int _seenColliders = -1, _seenBodies = -1, _seenWheels = -1;
     private bool _structureDirty = true;
+    // Set when a static collider's object moves or its box changes; until then the statics need no look.
+    private bool _staticsChanged;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -76,6 +78,9 @@ public sealed partial class PhysicsWorld
     private const float TouchMargin = 0.05f;
 
     internal void MarkStructureDirty() => _structureDirty = true;
+
+    /// <summary>A static collider's object moved or its box changed: the next refresh looks at the statics.</summary>
+    internal void MarkStaticsChanged() => _staticsChanged = true;
 
     internal void Step(float dt)
     {
@@ -143,6 +148,8 @@ public sealed partial class PhysicsWorld
 
     private void FindPairs()
     {
+        SweepMovers();
+        int pair = 0;
         for (int i = 0; i < _movers.Count; i++)
         {
             var a = _movers[i];
@@ -154,11 +161,8 @@ public sealed partial class PhysicsWorld
                 var s = _candidates[k];
                 if (s.Participates && a.Bounds.Overlaps(s.Bounds)) Evaluate(a, s);
             }
-            for (int j = i + 1; j < _movers.Count; j++)
-            {
-                var b = _movers[j];
-                if (b.Participates && a.Bounds.Overlaps(b.Bounds)) Evaluate(a, b);
-            }
+            for (; pair < _moverPairCount && (int)(_moverPairs[pair] >> 32) == i; pair++)
+                Evaluate(a, _movers[(int)(uint)_moverPairs[pair]]);
         }
     }
 
@@ -240,7 +244,7 @@ public sealed partial class PhysicsWorld
 
         // Colliders that left the scene by a component's own destruction never say so; sweep them out.
         for (int i = _statics.Count - 1; i >= 0; i--)
-            if (_statics[i].IsDestroyed) { _grid.Remove(_statics[i]); _statics.RemoveAt(i); }
+            if (_statics[i].IsDestroyed) { _grid.Remove(_statics[i]); RemoveStaticAt(i); }
         for (int i = _viewBlockers.Count - 1; i >= 0; i--)
             if (_viewBlockers[i].IsDestroyed) { _viewGrid.Remove(_viewBlockers[i]); _viewBlockers.RemoveAt(i); }
 
@@ -265,7 +269,12 @@ public sealed partial class PhysicsWorld
             c.Body = body;
             if (body != null || c.IsMover)
             {
-                if (c.InGrid) { _grid.Remove(c); _statics.Remove(c); }
+                if (c.InGrid)
+                {
+                    _grid.Remove(c);
+                    int at = _statics.IndexOf(c);
+                    if (at >= 0) RemoveStaticAt(at);
+                }
                 _movers.Add(c);
                 body?.Colliders.Add(c);
             }
@@ -275,7 +284,7 @@ public sealed partial class PhysicsWorld
                 c.GridPoseVersion = c.Object.PoseVersion;
                 c.GridShapeVersion = c.ShapeVersion;
                 _grid.Insert(c);
-                _statics.Add(c);
+                AddStatic(c);
             }
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].RecomputeInertia();
@@ -284,19 +293,37 @@ public sealed partial class PhysicsWorld
             wheels[i].Body = wheels[i].Object.GetComponentInParent<Rigidbody>();
     }
 
+    private void AddStatic(Collider c)
+    {
+        _statics.Add(c);
+        c.InStatics = true;
+        c.Object.StaticColliders++;
+    }
+
+    private void RemoveStaticAt(int i)
+    {
+        var c = _statics[i];
+        _statics.RemoveAt(i);
+        c.InStatics = false;
+        c.Object.StaticColliders--;
+    }
+
     /// <summary>
     /// A static collider whose object moved becomes a moving one for good (pedestrians walked by a
-    /// script, a zone dragged along); one whose box was resized is entered in the grid again.
+    /// script, a zone dragged along); one whose box was resized is entered in the grid again. The
+    /// statics are only looked at after one of their objects or boxes said it changed.
     /// </summary>
     private void WatchStatics()
     {
+        if (!_staticsChanged) return;
+        _staticsChanged = false;
         for (int i = _statics.Count - 1; i >= 0; i--)
         {
             var c = _statics[i];
             if (c.Object.PoseVersion != c.GridPoseVersion)
             {
                 _grid.Remove(c);
-                _statics.RemoveAt(i);
+                RemoveStaticAt(i);
                 c.IsMover = true;
                 _movers.Add(c);
             }

@@ -16,6 +16,14 @@ internal sealed class StaticGrid
     private readonly Stack<List<Collider>> _spareLists = new();
     private int _stamp;
 
+    // The cells again, in a dense window over where colliders stand, so a query reads an array instead
+    // of hashing every cell it covers. Cells outside the window are only in the dictionary, and only
+    // exist there once the window could not grow to take them.
+    private const int MaxWindowCells = 1 << 20;
+    private List<Collider>?[] _window = [];
+    private int _windowX0, _windowZ0, _windowW, _windowH;
+    private bool _cellsOutsideWindow;
+
     public StaticGrid(float cellSize = 16f) => CellSize = cellSize;
 
     public float CellSize { get; }
@@ -41,7 +49,10 @@ internal sealed class StaticGrid
             {
                 var key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
+                {
                     _cells[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(4);
+                    SetWindowCell(x, z, list);
+                }
                 list.Add(c);
             }
     }
@@ -57,7 +68,7 @@ internal sealed class StaticGrid
                 var key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list)) continue;
                 list.Remove(c);
-                if (list.Count == 0) { _cells.Remove(key); _spareLists.Push(list); }
+                if (list.Count == 0) { _cells.Remove(key); SetWindowCell(x, z, null); _spareLists.Push(list); }
             }
     }
 
@@ -67,6 +78,51 @@ internal sealed class StaticGrid
         _placed.Clear();
         _cells.Clear();
         _oversized.Clear();
+        Array.Clear(_window);
+        _cellsOutsideWindow = false;
+    }
+
+    private bool InWindow(int x, int z, out int index)
+    {
+        int dx = x - _windowX0, dz = z - _windowZ0;
+        index = dx * _windowH + dz;
+        return (uint)dx < (uint)_windowW && (uint)dz < (uint)_windowH;
+    }
+
+    private List<Collider>? CellAt(int x, int z)
+    {
+        if (InWindow(x, z, out int index)) return _window[index];
+        if (!_cellsOutsideWindow) return null;
+        return _cells.TryGetValue(Key(x, z), out var list) ? list : null;
+    }
+
+    private void SetWindowCell(int x, int z, List<Collider>? list)
+    {
+        if (InWindow(x, z, out int index)) { _window[index] = list; return; }
+        if (list == null) return;
+        if (!GrowWindow(x, z)) _cellsOutsideWindow = true;
+    }
+
+    /// <summary>Widens the window (with room to spare) to take the cell, refilled from the dictionary.</summary>
+    private bool GrowWindow(int x, int z)
+    {
+        bool empty = _windowW == 0;
+        long x0 = empty ? x : Math.Min(_windowX0, x), z0 = empty ? z : Math.Min(_windowZ0, z);
+        long x1 = empty ? x : Math.Max(_windowX0 + _windowW - 1, x), z1 = empty ? z : Math.Max(_windowZ0 + _windowH - 1, z);
+        long marginX = Math.Max(8, (x1 - x0 + 1) / 2), marginZ = Math.Max(8, (z1 - z0 + 1) / 2);
+        x0 -= marginX; x1 += marginX; z0 -= marginZ; z1 += marginZ;
+        long w = x1 - x0 + 1, h = z1 - z0 + 1;
+        if (w * h > MaxWindowCells || x0 < int.MinValue || x1 > int.MaxValue || z0 < int.MinValue || z1 > int.MaxValue) return false;
+        _windowX0 = (int)x0; _windowZ0 = (int)z0; _windowW = (int)w; _windowH = (int)h;
+        _window = new List<Collider>?[w * h];
+        _cellsOutsideWindow = false;
+        foreach (var (key, list) in _cells)
+        {
+            int cx = (int)(key >> 32), cz = (int)(uint)key;
+            if (InWindow(cx, cz, out int index)) _window[index] = list;
+            else _cellsOutsideWindow = true;
+        }
+        return true;
     }
 
     /// <summary>Adds every collider whose cells meet <paramref name="box"/> to <paramref name="into"/>, once each.</summary>
@@ -118,7 +174,8 @@ internal sealed class StaticGrid
 
     private void AddCell(int x, int z, List<Collider> into, int stamp)
     {
-        if (!_cells.TryGetValue(Key(x, z), out var list)) return;
+        var list = CellAt(x, z);
+        if (list == null) return;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];

@@ -57,7 +57,7 @@ public sealed class WheelCollider : Component, ICopyable
         var o = Object;
         var rot = o.Rotation;
         position = _hasLast ? _center : o.Position - Vector3.Transform(Vector3.UnitY, rot) * SuspensionDistance;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * Euler.Deg2Rad);
+        var steer = SteerTurn();
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
         rotation = Quaternion.Normalize(rot * steer * spin);
     }
@@ -95,7 +95,7 @@ public sealed class WheelCollider : Component, ICopyable
         var contact = mount - up * dist;
         ContactPoint = contact;
 
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * Euler.Deg2Rad));
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot * SteerTurn());
         // Tyre axes lie in the ground: forward along the wheel's heading, side across it.
         fwd -= groundNormal * Vector3.Dot(fwd, groundNormal);
         if (fwd.LengthSquared() < 1e-8f) fwd = Vector3.Transform(Vector3.UnitZ, rot);
@@ -138,6 +138,24 @@ public sealed class WheelCollider : Component, ICopyable
         var at = contact + up * ForceAppPointDistance;
         body.AddForceAtPosition(fwd * fLong + side * fSide, at);
         Spin(vLong, dt);
+    }
+
+    // Most wheels keep their angle from step to step (rear wheels always): the turn is kept for it.
+    // Compared by their bits: only the very same angle reuses the turn worked out for it.
+    private int _turnAngleBits;
+    private bool _hasTurn;
+    private Quaternion _turn;
+
+    private Quaternion SteerTurn()
+    {
+        int bits = BitConverter.SingleToInt32Bits(SteerAngle);
+        if (!_hasTurn || bits != _turnAngleBits)
+        {
+            _hasTurn = true;
+            _turnAngleBits = bits;
+            _turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * Euler.Deg2Rad);
+        }
+        return _turn;
     }
 
     private void Spin(float vLong, float dt)

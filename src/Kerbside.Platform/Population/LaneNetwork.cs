@@ -126,19 +126,8 @@ public sealed class LaneNetwork
     public void Sample(int lane, float distance, out Vector3 point, out Vector3 tangent) => _lines[lane].Sample(distance, out point, out tangent);
 
     /// <summary>The lane whose centre line passes nearest to the point (on the ground), with the distance along it.</summary>
-    public int Nearest(Vector3 point, out float distance, out float offset)
-    {
-        int best = -1;
-        float bestD2 = float.MaxValue;
-        distance = 0f;
-        for (int i = 0; i < _lines.Length; i++)
-        {
-            float d2 = _lines[i].Project(point, out float along);
-            if (d2 < bestD2) { bestD2 = d2; best = i; distance = along; }
-        }
-        offset = MathF.Sqrt(bestD2);
-        return best;
-    }
+    public int Nearest(Vector3 point, out float distance, out float offset) =>
+        Polyline.Nearest(_lines, point, out distance, out offset);
 
     /// <summary>One of the lane's successors, chosen evenly.</summary>
     public int RandomNext(int lane, GameRandom random)

@@ -136,19 +136,8 @@ public sealed class WalkNetwork
     }
 
     /// <summary>The path nearest to the point (on the ground), with the distance along it and how far off it the point is.</summary>
-    public int Nearest(Vector3 point, out float distance, out float offset)
-    {
-        int best = -1;
-        float bestD2 = float.MaxValue;
-        distance = 0f;
-        for (int i = 0; i < _lines.Length; i++)
-        {
-            float d2 = _lines[i].Project(point, out float along);
-            if (d2 < bestD2) { bestD2 = d2; best = i; distance = along; }
-        }
-        offset = MathF.Sqrt(bestD2);
-        return best;
-    }
+    public int Nearest(Vector3 point, out float distance, out float offset) =>
+        Polyline.Nearest(_lines, point, out distance, out offset);
 
     /// <summary>Adds the pavements (never crossings) that come within <paramref name="radius"/> of the point.</summary>
     public void PavementsNear(Vector3 center, float radius, List<int> into)

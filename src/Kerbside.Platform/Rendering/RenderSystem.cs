@@ -20,7 +20,6 @@ namespace Kerbside.Platform.Rendering;
 /// </summary>
 public sealed class RenderSystem : IEngineSystem
 {
-    private static readonly Color4 NoCameraBackground = new(0.62f, 0.78f, 0.93f);
     private static readonly Color4 ShadowTint = new(0.04f, 0.05f, 0.1f, 0.6f);
 
     private readonly StaticBatcher _batcher = new();
@@ -49,6 +48,9 @@ public sealed class RenderSystem : IEngineSystem
     private QuadBatch? _particleQuads;
     private uint _boundTexture = uint.MaxValue;
     private RenderQuality _quality = RenderQuality.ForLevel(2, true);
+
+    /// <summary>What the window shows while no camera draws (between scenes, or a scene without one): the application's sky, say.</summary>
+    public Color4 NoCameraBackground { get; set; } = Color4.Black;
 
     /// <summary>Draw calls of the last frame, for the frame-time bench.</summary>
     public int DrawCalls { get; private set; }
@@ -304,7 +306,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         if (chunk.Gpu is not GpuChunk gpu)
         {
-            gpu = new GpuChunk(GpuMeshes.Upload(chunk.Data));
+            gpu = Upload(chunk);
             chunk.Gpu = gpu;
         }
         var tex = chunk.Kind == ChunkKind.Shadow ? _textures!.Get(_softRect!) : chunk.Key.Texture != null ? _textures!.Get(chunk.Key.Texture) : _white;
@@ -403,13 +405,20 @@ public sealed class RenderSystem : IEngineSystem
     /// Uploads fresh chunks and meshes now rather than when they first come into view, so that
     /// driving into a new street never stalls a frame (and steady play allocates nothing).
     /// </summary>
+    private const int SceneBakeChunks = 200;
+
     private void UploadNew()
     {
         _uploadedBakes = _batcher.CellBakes;
         _uploadedDynamic = _batcher.Dynamic.Count;
         var chunks = _batcher.Chunks;
+        int uploaded = 0;
         for (int i = 0; i < chunks.Count; i++)
-            if (chunks[i].Gpu == null) chunks[i].Gpu = new GpuChunk(GpuMeshes.Upload(chunks[i].Data));
+            if (chunks[i].Gpu == null) { chunks[i].Gpu = Upload(chunks[i]); uploaded++; }
+        // A scene's whole bake went up: its builders' scratch and the chunks' CPU copies are garbage
+        // now. Collected and handed back at once, the level holds tens of megabytes less than it would
+        // while the collector took its time.
+        if (uploaded >= SceneBakeChunks) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var dynamic = _batcher.Dynamic;
         for (int i = 0; i < dynamic.Count; i++)
         {
@@ -417,6 +426,13 @@ public sealed class RenderSystem : IEngineSystem
             _meshes!.Get(r.Mesh, _quality.RoundSegments);
             if (r.Material.MainTexture != null) _textures!.Get(r.Material.MainTexture);
         }
+    }
+
+    private static GpuChunk Upload(StaticChunk chunk)
+    {
+        var gpu = new GpuChunk(GpuMeshes.Upload(chunk.Data));
+        chunk.ReleaseData();
+        return gpu;
     }
 
     private void ReleaseRetired()

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<Script> _scripts = new();
     private readonly List<Script> _pendingStart = new();
     private readonly List<SceneObject> _removals = new();
+    private int _colliders;
     private readonly List<Component> _componentRemovals = new();
     private readonly List<ITracker> _trackers = new();
 
@@ -97,6 +98,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         if (c is Script s) _scripts.Add(s);
+        else if (c is Physics.Collider collider) collider.Id = ++_colliders;
         for (int i = 0; i < _trackers.Count; i++) _trackers[i].Add(c);
     }
 

@@ -23,6 +23,9 @@ public sealed class SceneObject
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
     private bool _worldDirty = true;
+    // Children placed by world pose ask for it: every tyre and part of a moving car, once per frame.
+    private Matrix4x4 _worldInverse;
+    private bool _inverseValid;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -42,6 +45,9 @@ public sealed class SceneObject
 
     /// <summary>Bumped on every pose change of this object or an ancestor; renderers use it to skip work.</summary>
     public int PoseVersion { get; private set; }
+
+    /// <summary>Static colliders on this object: while any, a pose change tells the physics.</summary>
+    internal int StaticColliders;
 
     public string Tag
     {
@@ -188,8 +194,7 @@ public sealed class SceneObject
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.InverseWorldMatrix);
         }
     }
 
@@ -231,21 +236,42 @@ public sealed class SceneObject
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorldMatrix);
+
+    private Matrix4x4 InverseWorldMatrix
     {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        get
+        {
+            EnsureWorld();
+            if (!_inverseValid)
+            {
+                Matrix4x4.Invert(_world, out _worldInverse);
+                _inverseValid = true;
+            }
+            return _worldInverse;
+        }
     }
 
+    /// <summary>Both at once, as the two setters would leave them, with one walk down the subtree.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, _parent.InverseWorldMatrix);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     private void MarkDirty()
     {
         PoseVersion++;
+        if (StaticColliders > 0) Scene.Physics.MarkStaticsChanged();
         if (_worldDirty) { for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(); return; }
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
@@ -266,6 +292,7 @@ public sealed class SceneObject
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldDirty = false;
+        _inverseValid = false;
     }
 
     // ---- components ------------------------------------------------------------------------

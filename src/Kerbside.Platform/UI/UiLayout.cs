@@ -33,9 +33,9 @@ public static class UiLayout
     /// </summary>
     public static float ScaleFor(Vector2 screen)
     {
-        if (screen.Y <= 0 || Canvas.ReferenceHeight <= 0) return 1f;
+        if (screen.Y <= 0) return 1f;
         float scale = screen.Y / Canvas.ReferenceHeight;
-        return Canvas.ReferenceWidth > 0 && screen.X > 0 ? MathF.Min(scale, screen.X / Canvas.ReferenceWidth) : scale;
+        return screen.X > 0 ? MathF.Min(scale, screen.X / Canvas.ReferenceWidth) : scale;
     }
 
     /// <summary>Whether a touch at <paramref name="p"/> lands on the widget (round images are round).</summary>

@@ -74,9 +74,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 public sealed class Canvas : Widget
 {
     /// <summary>Layout pixels are scaled so that the window's height counts this many.</summary>
-    public static float ReferenceHeight { get; set; } = 720f;
+    public const float ReferenceHeight = 720f;
     /// <summary>The narrowest layout the widgets are made for; a narrower window scales down to keep it.</summary>
-    public static float ReferenceWidth { get; set; } = 1280f;
+    public const float ReferenceWidth = 1280f;
     /// <summary>Canvases of higher order draw over lower ones.</summary>
     public int SortOrder { get; set; }
 }

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Kerbside.Platform.Vehicles;
 
-internal static class CameraMath
+/// <summary>The small sums of cameras that look at something and follow it.</summary>
+public static class CameraMath
 {
     /// <summary>The rotation whose forward (+Z) points along <paramref name="forward"/> with its up near <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -30,6 +30,7 @@ public sealed class DrivingCamera : Script
     private float _reach;
     /// <summary>How much of the cinematic orbit's reach was free last frame, 0 to 1.</summary>
     private float _open = 1f;
+    private float _lookAhead;
     private Vector3 _lastTargetPosition;
     private long _lastFrame = -2;
     private Rendering.Camera? _lens;
@@ -55,6 +56,11 @@ public sealed class DrivingCamera : Script
     public float Distance { get; set; } = 13f;
     public float Height { get; set; } = 5f;
     public float LookHeight { get; set; } = 2f;
+    /// <summary>
+    /// Metres ahead of the vehicle (along the way the chase view faces) that it aims at: a chase view
+    /// aimed at the vehicle itself hides the road just in front of it, where the next car or kerb is.
+    /// </summary>
+    public float LookAhead { get; set; }
     /// <summary>How quickly the third-person camera swings round behind (or, reversing, ahead of) the vehicle, per second.</summary>
     public float FollowSharpness { get; set; } = 4f;
     /// <summary>Metres along the vehicle's own length per second beyond which it counts as reversing or as driving on.</summary>
@@ -90,6 +96,13 @@ public sealed class DrivingCamera : Script
     public bool TopNorthUp { get; set; }
     /// <summary>When set, the stored setting (0 heading-up, 1 north-up) that keeps the player's choice between runs.</summary>
     public string? TopOrientationSetting { get; set; }
+
+    /// <summary>
+    /// Metres ahead of the vehicle the chase view looks when a wall behind has pulled it all the way in
+    /// over the roof: looking down at the pivot it would see only the roof, so it looks over the front at
+    /// the road instead, in the measure it was pulled in.
+    /// </summary>
+    public float LookAheadWhenPulledIn { get; set; } = 14f;
 
     /// <summary>Degrees per second of the cinematic orbit.</summary>
     public float OrbitSpeed { get; set; } = 12f;
@@ -256,7 +269,12 @@ public sealed class DrivingCamera : Script
         if (_snap) _chaseYaw = want;
         else _chaseYaw += CameraMath.AngleBetween(_chaseYaw, want) * CameraMath.Smoothing(FollowSharpness, dt);
         var behind = new Vector3(MathF.Sin(_chaseYaw), 0f, MathF.Cos(_chaseYaw));
-        var pos = Clear(pivot, t.Position - behind * Distance + Vector3.UnitY * Height, dt);
+        var wanted = t.Position - behind * Distance + Vector3.UnitY * Height;
+        var pos = Clear(pivot, wanted, dt);
+        float pulled = 1f - Math.Clamp(Vector3.Distance(pivot, pos) / MathF.Max(Vector3.Distance(pivot, wanted), 1e-3f), 0f, 1f);
+        // Eased both ways, so the view glides forward as the wall comes in rather than jumping.
+        _lookAhead = _snap ? pulled : _lookAhead + (pulled - _lookAhead) * CameraMath.Smoothing(4f, dt);
+        focus += behind * (LookAhead + _lookAhead * LookAheadWhenPulledIn);
         Object.SetPositionAndRotation(pos, CameraMath.LookRotation(focus - pos, Vector3.UnitY));
     }
 

@@ -12,7 +12,7 @@ namespace Kerbside.Platform.Vehicles;
 /// coming. Input that was not renewed in the last frame counts as none, so hiding the controls
 /// lets go of the pedals. Holding the brake at a standstill selects reverse.
 /// <para>Disabled, the controller ignores input and applies neither drive nor brake torque: the
-/// body rolls on and slows only by its drag (the stops hold the bus by raising the drag).</para>
+/// body rolls on and slows only by its drag (a game can hold a vehicle in place by raising the drag).</para>
 /// </summary>
 public sealed class VehicleController : Script
 {

@@ -5,7 +5,8 @@ namespace Kerbside.audio;
 /// <summary>A marker that only registers itself; the announcements are clips of <see cref="SoundControl"/>.</summary>
 public sealed class Announsments : Script
 {
-    public static Announsments? instance;
+    [ThreadStatic] public static Announsments? instance;
+    static Announsments() => Registry.Forgets(static () => instance = null);
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
 }

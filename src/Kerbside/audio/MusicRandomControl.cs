@@ -9,7 +9,8 @@ namespace Kerbside.audio;
 /// <summary>The in-bus radio: each song button plays a randomly drawn song in place of the driving music.</summary>
 public sealed class MusicRandomControl : Script
 {
-    public static MusicRandomControl? instance;
+    [ThreadStatic] public static MusicRandomControl? instance;
+    static MusicRandomControl() => Registry.Forgets(static () => instance = null);
 
     public AudioClip[] musicList = [];
 

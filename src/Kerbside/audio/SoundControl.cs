@@ -9,7 +9,8 @@ namespace Kerbside.audio;
 /// </summary>
 public sealed class SoundControl : Script
 {
-    public static SoundControl? instance;
+    [ThreadStatic] public static SoundControl? instance;
+    static SoundControl() => Registry.Forgets(static () => instance = null);
 
     private SoundSource _audio = null!;
 

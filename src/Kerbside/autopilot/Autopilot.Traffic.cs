@@ -56,7 +56,7 @@ public sealed partial class Autopilot
     }
 
     /// <summary>The free road the traffic leaves ahead, metres before the bus should stand; decides on passing and backing off.</summary>
-    private float InTraffic(RoutePath route, float frontAlong, float speed, float dt, out bool waitingForLight)
+    private float InTraffic(Polyline route, float frontAlong, float speed, float dt, out bool waitingForLight)
     {
         var t = Traffic!;
         t.Tally(Object.Position, Scene.Time);
@@ -98,12 +98,12 @@ public sealed partial class Autopilot
         return room;
     }
 
-    private bool CanPass(RoutePath route, TrafficDriver lead, float half)
+    private bool CanPass(Polyline route, TrafficDriver lead, float half)
     {
         float leadAlong = route.Project(lead.Object.Position, Along - 20f, Along + 60f, out _, out _);
         float from = Along + _bus.RearAxleZ - 3f, until = leadAlong + lead.Front + 15f;
         // Only on a straight: passing round a corner or across a junction turn would cut into the cross traffic.
-        for (int i = route.IndexAfter(from); i < route.Count - 1 && route.AlongAt(i) <= until + 10f; i++)
+        for (int i = route.IndexAfter(from); i < route.Count - 1 && route.DistanceAt(i) <= until + 10f; i++)
             if (route.CurvatureAt(i) > 0.02f) return false;
         if (until + 10f > route.Length) return false;
         return Traffic!.LaneFree(route, from, until, Traffic.LaneWidth, half, 45f, lead);
@@ -119,7 +119,7 @@ public sealed partial class Autopilot
     }
 
     /// <summary>Steers out into the other lane and back, aborting when a car comes the other way before the bus is alongside.</summary>
-    private void Pass(RoutePath route, float frontAlong, float half, float dt, ref float room)
+    private void Pass(Polyline route, float frontAlong, float half, float dt, ref float room)
     {
         var p = _passing;
         if (p != null)
@@ -172,7 +172,7 @@ public sealed partial class Autopilot
         _reverseLeft -= dt;
         var rear = Object.TransformPoint(new Vector3(0f, 0f, _bus.RearAxleZ));
         float rearAlong = route.Locate(rear, ref _rearSegment, 40f, out _);
-        var target = route.PointAt(MathF.Max(rearAlong - 6f, 0f), out var heading) + RoutePath.RightOf(heading) * _shift;
+        var target = route.ClampedAt(MathF.Max(rearAlong - 6f, 0f), out var heading) + Polyline.RightOf(heading) * _shift;
         float speed = c.ForwardSpeed;
         float lockDeg = Pursuit.LockAt(speed, c.MaxSteerAngle, _bus.Wheelbase, c.MaxLateralAcceleration);
         float steer = Pursuit.SteerBack(rear, Object.Forward, target, _bus.Wheelbase, lockDeg);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
@@ -34,7 +35,7 @@ public enum AutopilotState
 /// </summary>
 public sealed partial class Autopilot : Script
 {
-    private RoutePath? _route;
+    private Polyline? _route;
     private List<Vector3>? _given, _givenStops;
     private string? _routeName;
     private readonly List<float> _stops = new();
@@ -103,7 +104,7 @@ public sealed partial class Autopilot : Script
     public Action? Arrived { get; set; }
 
     public AutopilotState State { get; private set; }
-    public RoutePath? Route => _route;
+    public Polyline? Route => _route;
     /// <summary>Where the middle of the bus is along the route, metres.</summary>
     public float Along { get; private set; }
     /// <summary>How far the middle of the bus is to the right of the route, metres.</summary>
@@ -163,7 +164,7 @@ public sealed partial class Autopilot : Script
     {
         var c = Controller!;
         TurnRadius = TurnMargin * _bus.Wheelbase / MathF.Tan(c.MaxSteerAngle * Euler.Deg2Rad);
-        _route = new RoutePath(TurnFillet.Apply(_given!, TurnRadius));
+        _route = Polyline.OnGround(TurnFillet.Apply(_given!, TurnRadius));
         _sorting.Clear();
         if (_givenStops != null)
             foreach (var p in _givenStops)
@@ -350,12 +351,12 @@ public sealed partial class Autopilot : Script
         var rear = Object.TransformPoint(new Vector3(0f, 0f, _bus.RearAxleZ));
         float rearAlong = route.Locate(rear, ref _rearSegment, 40f, out _);
         float lookAhead = Math.Clamp(LookAheadMin + LookAheadTime * MathF.Abs(speed), LookAheadMin, LookAheadMax);
-        var target = route.PointAt(rearAlong + lookAhead, out var ahead) + RoutePath.RightOf(ahead) * _shift;
+        var target = route.ClampedAt(rearAlong + lookAhead, out var ahead) + Polyline.RightOf(ahead) * _shift;
         // Past the end the look-ahead point would sit under the bus: aim along the last heading instead.
         float beyond = rearAlong + lookAhead - route.Length;
         if (beyond > 0f)
         {
-            route.PointAt(route.Length, out var last);
+            route.ClampedAt(route.Length, out var last);
             target += last * beyond;
         }
         float lockDeg = Pursuit.LockAt(speed, c.MaxSteerAngle, _bus.Wheelbase, c.MaxLateralAcceleration);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 
 namespace Kerbside.autopilot;
 
@@ -28,7 +29,7 @@ public sealed class ObstacleScan
     /// The free distance along the route from <paramref name="frontAlong"/> to the first obstacle, looking
     /// at most <paramref name="range"/> metres (and never past the route's end); <paramref name="range"/> when clear.
     /// </summary>
-    public float FreeDistance(PhysicsWorld world, RoutePath route, float frontAlong, float range, float busWidth, Rigidbody? self, float shift = 0f)
+    public float FreeDistance(PhysicsWorld world, Polyline route, float frontAlong, float range, float busWidth, Rigidbody? self, float shift = 0f)
     {
         Blocker = null;
         float end = MathF.Min(frontAlong + range, route.Length);
@@ -38,7 +39,7 @@ public sealed class ObstacleScan
         for (float s = frontAlong; s < end; s += StepLength)
         {
             float mid = MathF.Min(s + StepLength * 0.5f, end);
-            var centre = route.PointAt(mid, out var heading) + RoutePath.RightOf(heading) * shift;
+            var centre = route.ClampedAt(mid, out var heading) + Polyline.RightOf(heading) * shift;
             centre.Y = y;
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
             _hits.Clear();

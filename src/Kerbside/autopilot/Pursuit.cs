@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.autopilot;
@@ -19,7 +20,7 @@ public static class Pursuit
         var to = new Vector3(target.X - rearAxle.X, 0f, target.Z - rearAxle.Z);
         var fwd = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
         float ahead = Vector3.Dot(to, fwd);
-        float right = Vector3.Dot(to, RoutePath.RightOf(fwd));
+        float right = Vector3.Dot(to, Polyline.RightOf(fwd));
         float dist = to.Length();
         if (dist < 1e-3f) return 0f;
         // Behind the axle: turn as hard as allowed towards its side.
@@ -38,7 +39,7 @@ public static class Pursuit
     {
         var to = new Vector3(target.X - rearAxle.X, 0f, target.Z - rearAxle.Z);
         var fwd = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
-        float right = Vector3.Dot(to, RoutePath.RightOf(fwd));
+        float right = Vector3.Dot(to, Polyline.RightOf(fwd));
         float d2 = to.LengthSquared();
         if (d2 < 1e-4f) return 0f;
         float angle = MathF.Atan(2f * wheelbase * right / d2) * Euler.Rad2Deg;

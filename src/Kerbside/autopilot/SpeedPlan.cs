@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 
 namespace Kerbside.autopilot;
 
@@ -21,7 +22,7 @@ public sealed class SpeedPlan
     /// <summary>How far under a street's limit it keeps, m/s: the speed control wavers by about this much.</summary>
     public float LimitMargin { get; set; } = 2f / 3.6f;
 
-    private RoutePath? _limitsOf;
+    private Polyline? _limitsOf;
     private float[] _limits = [];
     /// <summary>Sideways acceleration a bend may cost; sets the speed through it.</summary>
     public float LateralAcceleration { get; set; } = 1.4f;
@@ -46,17 +47,17 @@ public sealed class SpeedPlan
     /// The speed wanted at <paramref name="along"/>, with <paramref name="toStop"/> metres to the stop point
     /// and <paramref name="toObstacle"/> metres of free road before the gap kept to an obstacle.
     /// </summary>
-    public float TargetSpeed(RoutePath route, float along, float toStop, float toObstacle)
+    public float TargetSpeed(Polyline route, float along, float toStop, float toObstacle)
     {
         float target = CruiseSpeed;
         float horizon = along + Horizon;
         if (StreetLimit != null) target = MathF.Min(target, StreetSpeeds(route, along, horizon));
-        for (int i = route.IndexAfter(along - BehindReach); i < route.Count - 1 && route.AlongAt(i) <= horizon; i++)
+        for (int i = route.IndexAfter(along - BehindReach); i < route.Count - 1 && route.DistanceAt(i) <= horizon; i++)
         {
             float k = route.CurvatureAt(i);
             if (k < 1e-3f) continue;
             float corner = Math.Clamp(MathF.Sqrt(LateralAcceleration / k), MinCornerSpeed, CruiseSpeed);
-            float d = MathF.Max(0f, route.AlongAt(i) - along - CornerLead);
+            float d = MathF.Max(0f, route.DistanceAt(i) - along - CornerLead);
             target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * PlanDeceleration * d));
         }
         return MathF.Min(target, MathF.Min(Reachable(toStop), Reachable(toObstacle)));
@@ -66,14 +67,14 @@ public sealed class SpeedPlan
     /// The fastest the streets allow now: the limit of the stretch the bus is on, and those ahead less
     /// what the plan's braking gives up before reaching them.
     /// </summary>
-    private float StreetSpeeds(RoutePath route, float along, float horizon)
+    private float StreetSpeeds(Polyline route, float along, float horizon)
     {
         var limits = LimitsOf(route);
         int first = Math.Max(route.IndexAfter(along) - 1, 0);
         float target = limits[Math.Min(first, limits.Length - 1)];
-        for (int i = first + 1; i < route.Count - 1 && route.AlongAt(i) <= horizon; i++)
+        for (int i = first + 1; i < route.Count - 1 && route.DistanceAt(i) <= horizon; i++)
         {
-            float d = MathF.Max(0f, route.AlongAt(i) - along);
+            float d = MathF.Max(0f, route.DistanceAt(i) - along);
             target = MathF.Min(target, MathF.Sqrt(limits[i] * limits[i] + 2f * PlanDeceleration * d));
         }
         return target;
@@ -84,7 +85,7 @@ public sealed class SpeedPlan
     /// the stretch's middle less the margin; a stretch across a junction takes the slower of the
     /// streets either side, so the bus leaves a fast street already slow enough for a slow one.
     /// </summary>
-    private float[] LimitsOf(RoutePath route)
+    private float[] LimitsOf(Polyline route)
     {
         if (ReferenceEquals(route, _limitsOf)) return _limits;
         int n = Math.Max(route.Count - 1, 1);

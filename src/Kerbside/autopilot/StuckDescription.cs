@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Kerbside.Platform.Population;
 using Kerbside.scenes.city;
 
 namespace Kerbside.autopilot;
@@ -24,7 +25,7 @@ internal static class StuckDescription
             if (stop != null) sb.Append(inv, $" near stop {stop.Name} ({d:0} m)");
         }
         sb.Append(inv, $" at ({position.X:0.0}, {position.Z:0.0})");
-        if (a.Route is RoutePath r)
+        if (a.Route is Polyline r)
         {
             sb.Append(inv, $", {a.Along:0} of {r.Length:0} m along ");
             sb.Append(routeName != null ? "route " + routeName : "the route");

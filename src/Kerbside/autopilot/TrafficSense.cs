@@ -79,7 +79,7 @@ public sealed class TrafficSense
     /// metres, for a bus <paramref name="halfWidth"/> wide each side of the route shifted
     /// <paramref name="shift"/> metres to its right, going at <paramref name="speed"/>.
     /// </summary>
-    public void Look(RoutePath route, float frontAlong, float range, float halfWidth, float shift, float speed, double time)
+    public void Look(Polyline route, float frontAlong, float range, float halfWidth, float shift, float speed, double time)
     {
         Lead = null;
         LeadGap = WalkerGap = LightGap = float.MaxValue;
@@ -150,7 +150,7 @@ public sealed class TrafficSense
     /// No car in the other lane (the route shifted <paramref name="otherLane"/> metres) between the two
     /// distances, and none coming towards that stretch within <paramref name="oncomingReach"/> metres.
     /// </summary>
-    public bool LaneFree(RoutePath route, float from, float until, float otherLane, float halfWidth, float oncomingReach, TrafficDriver? passing)
+    public bool LaneFree(Polyline route, float from, float until, float otherLane, float halfWidth, float oncomingReach, TrafficDriver? passing)
     {
         var world = World;
         if (world == null) return true;
@@ -167,7 +167,7 @@ public sealed class TrafficSense
         return WalkerClear(route, from, until + 10f, otherLane, halfWidth);
     }
 
-    private bool WalkerClear(RoutePath route, float from, float until, float shift, float halfWidth)
+    private bool WalkerClear(Polyline route, float from, float until, float shift, float halfWidth)
     {
         var walkers = Walkers;
         var walks = World?.Walks;
@@ -182,7 +182,7 @@ public sealed class TrafficSense
     }
 
     /// <summary>Free road behind the bus's rear bumper at <paramref name="rearAlong"/>, looking back along the route.</summary>
-    public float BehindGap(RoutePath route, float rearAlong, float range, float halfWidth)
+    public float BehindGap(Polyline route, float rearAlong, float range, float halfWidth)
     {
         float gap = float.MaxValue;
         var world = World;
@@ -197,14 +197,14 @@ public sealed class TrafficSense
         return gap;
     }
 
-    private static bool InWay(RoutePath route, Vector3 p, float from, float until, float half, float shift, out float along, out Vector3 heading)
+    private static bool InWay(Polyline route, Vector3 p, float from, float until, float half, float shift, out float along, out Vector3 heading)
     {
         heading = default;
         along = route.Project(p, MathF.Max(0f, from), MathF.Min(until, route.Length), out float offset, out float distance);
         if (along < from || along > until || MathF.Abs(offset - shift) > half) return false;
         // A point far past the route's end projects onto its last point: only what lies beside the route counts.
         if (distance > MathF.Abs(offset) + 0.5f) return false;
-        route.PointAt(along, out heading);
+        route.ClampedAt(along, out heading);
         return true;
     }
 }

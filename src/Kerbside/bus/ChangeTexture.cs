@@ -6,7 +6,8 @@ namespace Kerbside.bus;
 /// <summary>Sets a skin on one renderer on request, leaving other users of its material alone.</summary>
 public sealed class ChangeTexture : Script
 {
-    public static ChangeTexture? instance;
+    [ThreadStatic] public static ChangeTexture? instance;
+    static ChangeTexture() => Registry.Forgets(static () => instance = null);
 
     private MeshRenderer playerRander = null!;
     public List<Texture> playerTexture = new();

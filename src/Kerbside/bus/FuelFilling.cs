@@ -13,7 +13,8 @@ namespace Kerbside.bus;
 /// <summary>The fuel station: holds the bus, refills the gauge behind a panel and moves the route markers on.</summary>
 public sealed class FuelFilling : Script
 {
-    public static FuelFilling? instance;
+    [ThreadStatic] public static FuelFilling? instance;
+    static FuelFilling() => Registry.Forgets(static () => instance = null);
 
     public SceneObject fuleFillingPanel = null!;
     public SceneObject fuelImg = null!;

@@ -7,7 +7,8 @@ namespace Kerbside.bus;
 /// <summary>A standalone gauge that drains its own slider while the bus is faster than 50 km/h.</summary>
 public sealed class FuelSlider : Script
 {
-    public static FuelSlider? instance;
+    [ThreadStatic] public static FuelSlider? instance;
+    static FuelSlider() => Registry.Forgets(static () => instance = null);
 
     public Slider fuleSlider = null!;
     private float fule = 10f;

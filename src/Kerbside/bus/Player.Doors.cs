@@ -1,11 +1,11 @@
 using System.Collections;
-using System.Numerics;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Sequences;
 using Kerbside.audio;
 using Kerbside.frontend;
 using Kerbside.level;
 using Kerbside.passengers;
+using static Kerbside.bus.BusPoses;
 
 namespace Kerbside.bus;
 
@@ -13,11 +13,6 @@ namespace Kerbside.bus;
 // sequence hides its own button first and shows the next one last, so no button runs twice.
 public sealed partial class Player
 {
-    private static readonly Vector3 HatchOpen = new(2f, 3.29f, 3.075955f);
-    private static readonly Vector3 HatchClosed = new(1.82f, 1.588336f, 3.075955f);
-    private const float DoorOpenX = 2.06f, DoorOpenZ = 6.67f;
-    private const float DoorClosedX = 1.766748f, DoorClosedZ = 8.19f;
-
     public void legageOpen() => StartSequence(LegageOpenCoroutine(), nameof(LegageOpenCoroutine));
 
     public void legageClose()
@@ -37,7 +32,7 @@ public sealed partial class Player
     {
         var stop = PickUp.instance!;
         stop.legageBtn[0].SetActive(false);
-        Scene.Tweens.MoveLocal(legage, HatchOpen, 5f);
+        Scene.Tweens.MoveLocal(legage, HatchOpen, HatchSeconds);
         stop.cameraAnimations[1].SetActive(false);
         stop.cameraAnimations[0].SetActive(true);
         SoundControl.instance!.DoorOpenSound();
@@ -46,7 +41,7 @@ public sealed partial class Player
         stop.cutScene[0].SetActive(true);
         GameManager.instance!.skipBtn.SetActive(true);
         // The skip button runs this wait five times faster.
-        yield return Wait.Seconds(42f);
+        yield return Wait.Seconds(LevelTimings.Luggage);
         Engine.Clock.TimeScale = 1f;
         if (stop.cutScene[0].ActiveInHierarchy) stop.legageBtn[1].SetActive(true);
     }
@@ -56,7 +51,7 @@ public sealed partial class Player
         var stop = PickUp.instance!;
         var level = GameManager.instance!;
         stop.legageBtn[1].SetActive(false);
-        Scene.Tweens.MoveLocal(legage, HatchClosed, 5f);
+        Scene.Tweens.MoveLocal(legage, HatchClosed, HatchSeconds);
         SoundControl.instance!.DoorCloseSound();
         yield return Wait.Seconds(1.5f);
         yield return Wait.Seconds(1.5f);
@@ -74,13 +69,13 @@ public sealed partial class Player
     {
         SoundControl.instance!.Announsment_2();
         GameManager.instance!.doorOpenButton.SetActive(false);
-        Scene.Tweens.MoveLocalX(door, DoorOpenX, 2f);
-        Scene.Tweens.MoveLocalZ(door, DoorOpenZ, 4f);
+        Scene.Tweens.MoveLocalX(door, DoorOpenX, DoorSwingSeconds);
+        Scene.Tweens.MoveLocalZ(door, DoorOpenZ, DoorSlideSeconds);
         SoundControl.instance.DoorOpenSound();
         yield return Wait.Seconds(2f);
         var stop = PickUp.instance!;
         stop.cutScene[2].SetActive(true);
-        yield return Wait.Seconds(23f);
+        yield return Wait.Seconds(LevelTimings.FirstBoarding(0));
         stop.cutScene[2].SetActive(false);
         GameManager.instance!.doorCloseButton.SetActive(true);
     }
@@ -89,8 +84,8 @@ public sealed partial class Player
     {
         var level = GameManager.instance!;
         level.doorCloseButton.SetActive(false);
-        Scene.Tweens.MoveLocalX(door, DoorClosedX, 2f);
-        Scene.Tweens.MoveLocalZ(door, DoorClosedZ, 4f);
+        Scene.Tweens.MoveLocalX(door, DoorClosed.X, DoorSwingSeconds);
+        Scene.Tweens.MoveLocalZ(door, DoorClosed.Z, DoorSlideSeconds);
         // The bus door has one sound for both ways.
         SoundControl.instance!.DoorOpenSound();
         yield return Wait.Seconds(3f);

@@ -22,7 +22,8 @@ namespace Kerbside.bus;
 /// </summary>
 public sealed partial class Player : Script
 {
-    public static Player? instance;
+    [ThreadStatic] public static Player? instance;
+    static Player() => Registry.Forgets(static () => instance = null);
 
     private SceneObject? target;
     public VehicleController vehicleController = null!;

@@ -45,6 +45,7 @@ public static class ControlBindings
         new("Next", "Next level", Key.Enter, PadButton.A),
         new("Restart", "Restart (twice)", Key.Backspace, PadButton.X),
         new("Menu", "Back to the menu (twice)", Key.Q, PadButton.B),
+        new("Watch", "Watch the replay", Key.P, PadButton.RightShoulder),
     ];
 
     public static string KeySetting(ControlAction a) => "Key." + a.Id;

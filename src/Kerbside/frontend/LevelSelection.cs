@@ -6,10 +6,11 @@ namespace Kerbside.frontend;
 /// <summary>The level selection panel's script; also the holder of the current level index.</summary>
 public sealed class LevelSelection : Script
 {
-    public static LevelSelection? instance;
+    [ThreadStatic] public static LevelSelection? instance;
+    static LevelSelection() => Registry.Forgets(static () => { instance = null; levelNo = 0; });
 
-    /// <summary>The current 0-based level index; process-wide, never stored.</summary>
-    public static int levelNo;
+    /// <summary>The current 0-based level index: one per engine (and thread), outliving scene loads, never stored.</summary>
+    [ThreadStatic] public static int levelNo;
 
     /// <summary>Entry n is the locked face covering level n's button.</summary>
     public SceneObject[] levelbutton = [];

@@ -13,7 +13,8 @@ public sealed class MenuCtrl : Script
     /// <summary>Where "more games" leads.</summary>
     public const string DeveloperPage = ProjectLinks.Home;
 
-    public static MenuCtrl? instance;
+    [ThreadStatic] public static MenuCtrl? instance;
+    static MenuCtrl() => Registry.Forgets(static () => instance = null);
 
     public SceneObject menuPanel = null!;
     public SceneObject settingPanel = null!;
@@ -38,8 +39,8 @@ public sealed class MenuCtrl : Script
     /// <summary>How long the note about saved progress stays.</summary>
     public const float StorageNoteSeconds = 12f;
 
-    // The note is for the first menu of a run, not every return to it.
-    private static object? s_noticeShownFor;
+    // The note is for the first menu of a run, not every return to it: the stores it was shown for.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Kerbside.Platform.Storage.SettingsStore, object> NoticeShownFor = new();
 
     // PERF: the score text is formatted only when the stored total changes.
     private int _scoreShown = int.MinValue;
@@ -48,9 +49,8 @@ public sealed class MenuCtrl : Script
     public override void Start()
     {
         Registry.RegisterIfNone(ref instance, this);
-        if (storageNote != null && Engine.Settings.LoadNotice is string notice && !ReferenceEquals(s_noticeShownFor, Engine.Settings))
+        if (storageNote != null && Engine.Settings.LoadNotice is string notice && NoticeShownFor.TryAdd(Engine.Settings, NoticeShownFor))
         {
-            s_noticeShownFor = Engine.Settings;
             storageNote.Show(notice, StorageNoteSeconds);
         }
     }

@@ -17,7 +17,8 @@ namespace Kerbside.level;
 /// </summary>
 public sealed partial class GameManager : Script
 {
-    public static GameManager? instance;
+    [ThreadStatic] public static GameManager? instance;
+    static GameManager() => Registry.Forgets(static () => instance = null);
 
     public SceneObject vehicleCamera = null!;
     public Camera cameraFar = null!;

@@ -12,7 +12,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class AgainPickPessangers : BoardingStop
 {
-    public static AgainPickPessangers? instance;
+    [ThreadStatic] public static AgainPickPessangers? instance;
+    static AgainPickPessangers() => Registry.Forgets(static () => instance = null);
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
 
@@ -51,13 +52,14 @@ public sealed class AgainPickPessangers : BoardingStop
     public void PickPessengersAgain_Level6() => StartSequence(PickPessangersAgain_Level6(), nameof(PickPessangersAgain_Level6));
     public void PickPessengersAgain_Level10() => StartSequence(PickPessangersAgain_Level10(), nameof(PickPessangersAgain_Level10));
 
-    private IEnumerator PickPessangersAgain_Level4() => Boarding(8f, lastLevel: false);
-    private IEnumerator PickPessangersAgain_Level5() => Boarding(7f, lastLevel: false);
-    private IEnumerator PickPessangersAgain_Level6() => Boarding(17f, lastLevel: false);
-    private IEnumerator PickPessangersAgain_Level10() => Boarding(12f, lastLevel: true);
+    private IEnumerator PickPessangersAgain_Level4() => Boarding(levelIndex: 3, lastLevel: false);
+    private IEnumerator PickPessangersAgain_Level5() => Boarding(levelIndex: 4, lastLevel: false);
+    private IEnumerator PickPessangersAgain_Level6() => Boarding(levelIndex: 5, lastLevel: false);
+    private IEnumerator PickPessangersAgain_Level10() => Boarding(levelIndex: 9, lastLevel: true);
 
-    private IEnumerator Boarding(float cutSceneTime, bool lastLevel)
+    private IEnumerator Boarding(int levelIndex, bool lastLevel)
     {
+        float cutSceneTime = LevelTimings.SecondBoarding(levelIndex);
         busPositionCamera.SetActive(false);
         cutScene.SetActive(true);
         yield return Wait.Seconds(cutSceneTime);
@@ -73,7 +75,7 @@ public sealed class AgainPickPessangers : BoardingStop
         }
         checkpoints.SetActive(true);
         if (lastLevel) DoorPickOpenButton.instance!.level10ArrowsOff.SetActive(false);
-        yield return Wait.Seconds(3f);
+        yield return Wait.Seconds(LevelTimings.SecondRelease);
 
         busPosition[0].SetActive(false);
         busPosition[1].SetActive(true);

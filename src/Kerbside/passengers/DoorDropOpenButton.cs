@@ -14,16 +14,14 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class DoorDropOpenButton : Script
 {
-    public static DoorDropOpenButton? instance;
+    [ThreadStatic] public static DoorDropOpenButton? instance;
+    static DoorDropOpenButton() => Registry.Forgets(static () => instance = null);
 
     public SceneObject doorDropOpen = null!;
     /// <summary>The closing cut scenes of level indexes 1 to 9, at index levelNo - 1.</summary>
     public SceneObject[] cutscene = [];
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
-
-    // Seconds each level's closing cut scene runs after the particles start, by level index.
-    private static readonly float[] CutSceneTimes = [8f, 8f, 2f, 5f, 6f, 7f, 2f, 10f, 3f, 3f];
 
     public void DoorCloseButtonFunction() => StartSequence(DoorOpenCoroutine_Level1(), nameof(DoorOpenCoroutine_Level1));
 
@@ -33,9 +31,9 @@ public sealed class DoorDropOpenButton : Script
         doorDropOpen.SetActive(false);
         SoundControl.instance!.DoorOpenSound();
         var door = Player.instance!.door;
-        Scene.Tweens.MoveLocalX(door, 2.06f, 2f);
-        Scene.Tweens.MoveLocalZ(door, 6.67f, 4f);
-        yield return Wait.Seconds(3f);
+        Scene.Tweens.MoveLocalX(door, BusPoses.DoorOpenX, BusPoses.DoorSwingSeconds);
+        Scene.Tweens.MoveLocalZ(door, BusPoses.DoorOpenZ, BusPoses.DoorSlideSeconds);
+        yield return Wait.Seconds(LevelTimings.DoorToClosing);
         StartSequence(CutSceneTimeCoroutine(), nameof(CutSceneTimeCoroutine));
     }
 
@@ -45,9 +43,9 @@ public sealed class DoorDropOpenButton : Script
         if (level == 0) PickUp.instance!.cutScene[3].SetActive(true);
         else if (level >= 1 && level <= 9) cutscene[level - 1].SetActive(true);
         else yield break;
-        yield return Wait.Seconds(2f);
+        yield return Wait.Seconds(LevelTimings.ClosingLead);
         GameManager.instance!.particalsEndLevels.SetActive(true);
-        yield return Wait.Seconds(CutSceneTimes[level]);
+        yield return Wait.Seconds(LevelTimings.ClosingAfterParticles(level));
         StartSequence(LevelCompleteCoroutine(), nameof(LevelCompleteCoroutine));
     }
 
@@ -57,7 +55,7 @@ public sealed class DoorDropOpenButton : Script
         var manager = GameManager.instance!;
         manager.SoundOff();
         manager.bgGamePlayMusic.SetActive(false);
-        yield return Wait.Seconds(6f);
+        yield return Wait.Seconds(LevelTimings.JingleToPanel);
         manager.levelCompletePanle.SetActive(true);
         manager.bgMenuMusic.SetActive(true);
     }

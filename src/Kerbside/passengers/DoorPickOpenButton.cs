@@ -4,6 +4,7 @@ using Kerbside.Platform.Sequences;
 using Kerbside.audio;
 using Kerbside.bus;
 using Kerbside.frontend;
+using Kerbside.level;
 
 namespace Kerbside.passengers;
 
@@ -13,7 +14,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class DoorPickOpenButton : Script
 {
-    public static DoorPickOpenButton? instance;
+    [ThreadStatic] public static DoorPickOpenButton? instance;
+    static DoorPickOpenButton() => Registry.Forgets(static () => instance = null);
 
     public SceneObject doorPickOpen = null!;
     /// <summary>First boardings done in this level scene: 0 sends a press to the first stop, 1 to the second.</summary>
@@ -73,8 +75,8 @@ public sealed class DoorPickOpenButton : Script
         doorPickOpen.SetActive(false);
         SoundControl.instance!.DoorOpenSound();
         var door = Player.instance!.door;
-        Scene.Tweens.MoveLocalX(door, 2.06f, 2f);
-        Scene.Tweens.MoveLocalZ(door, 6.67f, 4f);
+        Scene.Tweens.MoveLocalX(door, BusPoses.DoorOpenX, BusPoses.DoorSwingSeconds);
+        Scene.Tweens.MoveLocalZ(door, BusPoses.DoorOpenZ, BusPoses.DoorSlideSeconds);
         yield return Wait.Seconds(2f);
         boarding();
     }

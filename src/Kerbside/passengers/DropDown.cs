@@ -16,7 +16,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class DropDown : Script
 {
-    public static DropDown? instance;
+    [ThreadStatic] public static DropDown? instance;
+    static DropDown() => Registry.Forgets(static () => instance = null);
 
     public SceneObject dropCamera = null!;
     /// <summary>This level's score: checkpoint points plus the award.</summary>

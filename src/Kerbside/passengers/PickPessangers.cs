@@ -12,7 +12,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class PickPessangers : BoardingStop
 {
-    public static PickPessangers? instance;
+    [ThreadStatic] public static PickPessangers? instance;
+    static PickPessangers() => Registry.Forgets(static () => instance = null);
 
     public SceneObject sitPessangers = null!;
 
@@ -51,20 +52,20 @@ public sealed class PickPessangers : BoardingStop
     public void PickPessengers_Level9() => StartSequence(PickPessangers_Level9(), nameof(PickPessangers_Level9));
     public void PickPessengers_Level10() => StartSequence(PickPessangers_Level10(), nameof(PickPessangers_Level10));
 
-    // Cut-scene time, then the wait before the markers move on; levels 4 to 10 count the boarding
-    // so that the next door press goes to the second stop.
-    private IEnumerator PickPessangers_Level2() => Boarding(16f, 5f, countsBoarding: false);
-    private IEnumerator PickPessangers_Level3() => Boarding(13f, 3f, countsBoarding: false);
-    private IEnumerator PickPessangers_Level4() => Boarding(15f, 3f, countsBoarding: true);
-    private IEnumerator PickPessangers_Level5() => Boarding(7f, 3f, countsBoarding: true);
-    private IEnumerator PickPessangers_Level6() => Boarding(15f, 3f, countsBoarding: true);
-    private IEnumerator PickPessangers_Level7() => Boarding(8.5f, 3f, countsBoarding: true);
-    private IEnumerator PickPessangers_Level8() => Boarding(15f, 3f, countsBoarding: true);
-    private IEnumerator PickPessangers_Level9() => Boarding(7f, 3f, countsBoarding: true);
-    private IEnumerator PickPessangers_Level10() => Boarding(10f, 3f, countsBoarding: true);
+    // Levels 4 to 10 count the boarding so that the next door press goes to the second stop.
+    private IEnumerator PickPessangers_Level2() => Boarding(1, countsBoarding: false);
+    private IEnumerator PickPessangers_Level3() => Boarding(2, countsBoarding: false);
+    private IEnumerator PickPessangers_Level4() => Boarding(3, countsBoarding: true);
+    private IEnumerator PickPessangers_Level5() => Boarding(4, countsBoarding: true);
+    private IEnumerator PickPessangers_Level6() => Boarding(5, countsBoarding: true);
+    private IEnumerator PickPessangers_Level7() => Boarding(6, countsBoarding: true);
+    private IEnumerator PickPessangers_Level8() => Boarding(7, countsBoarding: true);
+    private IEnumerator PickPessangers_Level9() => Boarding(8, countsBoarding: true);
+    private IEnumerator PickPessangers_Level10() => Boarding(9, countsBoarding: true);
 
-    private IEnumerator Boarding(float cutSceneTime, float markerWait, bool countsBoarding)
+    private IEnumerator Boarding(int level, bool countsBoarding)
     {
+        float cutSceneTime = LevelTimings.FirstBoarding(level), markerWait = LevelTimings.FirstRelease(level);
         busPositionCamera.SetActive(false);
         cutScene.SetActive(true);
         yield return Wait.Seconds(cutSceneTime);

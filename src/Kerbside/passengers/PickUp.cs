@@ -15,7 +15,8 @@ namespace Kerbside.passengers;
 /// </summary>
 public sealed class PickUp : Script
 {
-    public static PickUp? instance;
+    [ThreadStatic] public static PickUp? instance;
+    static PickUp() => Registry.Forgets(static () => instance = null);
 
     public SceneObject pickCamera = null!;
     /// <summary>0: open the luggage hatch; 1: close it.</summary>

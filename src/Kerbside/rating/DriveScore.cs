@@ -35,9 +35,13 @@ public sealed class DriveScore
         public int Count;
         public bool Good;
         public float Seconds;
+        /// <summary>The fastest the bus went while over the limit on that street, km/h.</summary>
+        public float TopKmh;
         public string Street = "";
         public int Limit;
         public int Order;
+        /// <summary>What sort of fault it is: the card shows each sort's worst line before a second of any.</summary>
+        public string Kind = "";
     }
 
     private readonly List<Line> _lines = new();
@@ -48,33 +52,34 @@ public sealed class DriveScore
     public int Collisions { get; private set; }
     public float SecondsOverLimit { get; private set; }
 
-    public void Collided(Knock what, string street) { Collisions++; Add(KnockText(what) + On(street), KnockCost(what)); }
+    public void Collided(Knock what, string street) { Collisions++; Add(KnockText(what) + On(street), KnockCost(what), KnockText(what)); }
 
-    public void PedestrianHit(string street) { PedestriansHit++; Add("Hit a pedestrian" + On(street), PedestrianCost); }
+    public void PedestrianHit(string street) { PedestriansHit++; Add("Hit a pedestrian" + On(street), PedestrianCost, "pedestrian"); }
 
-    public void RedLightRun(string street) { LightsRun++; Add("Ran the red light" + On(street), RedLightCost); }
+    public void RedLightRun(string street) { LightsRun++; Add("Ran the red light" + On(street), RedLightCost, "red light"); }
 
-    public void RedLightWaited(string street) => Add("Waited at the red light" + On(street), 0, good: true);
+    public void RedLightWaited(string street) => Add("Waited at the red light" + On(street), 0, "", good: true);
 
-    public void KerbMounted(string street) => Add("Mounted the kerb" + On(street), KerbCost);
+    public void KerbMounted(string street) => Add("Mounted the kerb" + On(street), KerbCost, "kerb");
 
-    public void HarshBraking(string street) => Add("Harsh braking" + On(street) + " threw the standing passengers", HarshBrakeCost);
+    public void HarshBraking(string street) => Add("Harsh braking" + On(street) + " threw the standing passengers", HarshBrakeCost, "braking");
 
-    public void HarshCorner(string street) => Add("Swung round a corner" + On(street) + ": the standing passengers were thrown", HarshCornerCost);
+    public void HarshCorner(string street) => Add("Swung round a corner" + On(street) + ": the standing passengers were thrown", HarshCornerCost, "corner");
 
-    /// <summary>Time over the limit on <paramref name="street"/>, added up per street.</summary>
-    public void Speeding(float seconds, string street, int limitKmh)
+    /// <summary>Time over the limit on <paramref name="street"/>, added up per street, and the top speed it was at.</summary>
+    public void Speeding(float seconds, string street, int limitKmh, float kmh)
     {
         if (!(seconds > 0f)) return;
         SecondsOverLimit += seconds;
         // Called every frame while speeding: nothing is allocated once the street has its line.
         if (!_speeding.TryGetValue((street, limitKmh), out var line))
         {
-            line = new Line { Text = "", Street = street, Limit = limitKmh, Order = _lines.Count };
+            line = new Line { Text = "", Street = street, Limit = limitKmh, Order = _lines.Count, Kind = "speeding" };
             _speeding[(street, limitKmh)] = line;
             _lines.Add(line);
         }
         line.Seconds += seconds;
+        if (kmh > line.TopKmh) line.TopKmh = kmh;
     }
 
     /// <summary>Judges the bus coming into a stop and returns the line said about it.</summary>
@@ -82,7 +87,7 @@ public sealed class DriveScore
     {
         var a = Judge(kmh);
         string text = StopText(stop, kmh, a);
-        Add(text, a switch { Arrival.Smooth => 0, Arrival.Firm => FirmStopCost, _ => FastStopCost }, good: a == Arrival.Smooth, grouped: false);
+        Add(text, a switch { Arrival.Smooth => 0, Arrival.Firm => FirmStopCost, _ => FastStopCost }, "stop", good: a == Arrival.Smooth, grouped: false);
         return text;
     }
 
@@ -124,7 +129,9 @@ public sealed class DriveScore
 
     /// <summary>
     /// One line a reason, the costliest first, then the good ones in the order they happened; at most
-    /// <paramref name="max"/>, the last saying how many more there were.
+    /// <paramref name="max"/>, the last saying how many more there were. The worst line of each sort
+    /// of fault comes before a second line of any sort, so a short list still names all the driver
+    /// did: 55 in a 30 costs less than three harsh stops but is told before the second of them.
     /// </summary>
     public List<string> Reasons(int max = int.MaxValue)
     {
@@ -138,7 +145,14 @@ public sealed class DriveScore
         }
         faults.Sort((a, b) => Total(b) != Total(a) ? Total(b).CompareTo(Total(a)) : a.Order.CompareTo(b.Order));
         var all = new List<string>();
-        foreach (var l in faults) all.Add(Shown(l));
+        var told = new HashSet<string>();
+        var seconds = new List<Line>();
+        foreach (var l in faults)
+        {
+            if (told.Add(l.Kind)) all.Add(Shown(l));
+            else seconds.Add(l);
+        }
+        foreach (var l in seconds) all.Add(Shown(l));
         if (faults.Count == 0) all.Add("A clean drive: no knocks, no speeding");
         foreach (var l in good) all.Add(Shown(l));
         if (all.Count <= max) return all;
@@ -153,15 +167,15 @@ public sealed class DriveScore
     private static int Total(Line l) => l.Seconds > 0f ? SpeedingPoints(l.Seconds) : l.Cost * l.Count;
 
     private static string Shown(Line l) =>
-        l.Seconds > 0f ? string.Create(CultureInfo.InvariantCulture, $"Over the {l.Limit} limit{On(l.Street)} for {MathF.Round(l.Seconds):0} s")
+        l.Seconds > 0f ? string.Create(CultureInfo.InvariantCulture, $"Over the {l.Limit} limit{On(l.Street)} for {MathF.Round(l.Seconds):0} s, up to {MathF.Round(l.TopKmh):0} km/h")
         : l.Count > 1 ? string.Create(CultureInfo.InvariantCulture, $"{l.Text} ({l.Count} times)") : l.Text;
 
-    private void Add(string text, int cost, bool good = false, bool grouped = true)
+    private void Add(string text, int cost, string kind, bool good = false, bool grouped = true)
     {
         if (grouped)
             foreach (var l in _lines)
                 if (l.Seconds == 0f && l.Text == text) { l.Count++; return; }
-        _lines.Add(new Line { Text = text, Cost = cost, Count = 1, Good = good, Order = _lines.Count });
+        _lines.Add(new Line { Text = text, Cost = cost, Count = 1, Good = good, Order = _lines.Count, Kind = kind });
     }
 
     private static string On(string street) => street.Length == 0 ? "" : " on " + street;

@@ -13,7 +13,8 @@ namespace Kerbside.rating;
 /// Sits on the bus and tells the run's <see cref="DriveScore"/> what the driver does: what the bus
 /// hits, red lights run or waited at, time over the street's limit, the speed into each stop, harsh
 /// braking and cornering, and kerbs mounted. It also shows the street's limit beside the speedometer
-/// (the speed turns red above it) and a short note as a stop takes the bus over. Only the driver's own
+/// (the speed turns red above it), a short note as a stop takes the bus over, and a warning while the
+/// bus is up on the pavement. Only the driver's own
 /// driving counts: nothing while a stop holds the bus or the controls are hidden.
 /// </summary>
 public sealed class DriveWatch : Script
@@ -36,6 +37,15 @@ public sealed class DriveWatch : Script
     /// <summary>Slower knocks than this (m/s) are a touch, not a collision.</summary>
     public const float KnockSpeed = 0.8f;
     public const float NoteSeconds = 4.5f;
+    /// <summary>
+    /// Seconds a wheel must be off the road before the pavement warning shows: from the chase view a
+    /// driver cannot see where the kerb runs under the bus, so he is told; a corner clipped in passing
+    /// is not worth a word.
+    /// </summary>
+    public const float KerbWarnAfter = 0.3f;
+    public const string KerbLeft = "On the pavement: steer right, back onto the road";
+    public const string KerbRight = "On the pavement: steer left, back onto the road";
+    public const string KerbBoth = "On the pavement: back onto the road";
 
     private static readonly string[] LimitLabels = MakeLimitLabels();
 
@@ -49,6 +59,9 @@ public sealed class DriveWatch : Script
     public SceneObject limitBadge = null!;
     public SceneObject note = null!;
     public Text noteText = null!;
+    /// <summary>The line that says the bus is up on the pavement and which way the road is.</summary>
+    public SceneObject kerbWarning = null!;
+    public Text kerbText = null!;
 
     public DriveScore Score { get; } = new();
     /// <summary>The street the bus is on, as the reasons name it.</summary>
@@ -59,7 +72,7 @@ public sealed class DriveWatch : Script
     private readonly HashSet<SceneObject> _judged = new();
     private float _lastSpeed = float.NaN, _accel, _side;
     private bool _braking, _cornering, _offKerb;
-    private float _onRoadFor;
+    private float _onRoadFor, _offFor;
     private double _noteUntil, _calmFrom;
     private int _shownLimit = -1;
 
@@ -80,6 +93,8 @@ public sealed class DriveWatch : Script
             _lastSpeed = v;
             _accel = _side = 0f;
             _braking = _cornering = false;
+            _offFor = 0f;
+            ShowKerb(null);
             return;
         }
         float a = (v - _lastSpeed) / dt;
@@ -97,16 +112,44 @@ public sealed class DriveWatch : Script
 
     private void WatchKerb(float dt)
     {
-        bool off = false;
+        bool left = false, right = false;
+        var o = Object;
         foreach (var w in wheels)
         {
             w.GetWorldPose(out var p, out _);
-            if (!map.Grid.OnRoad(p.X, p.Z) && !OnForecourt(p)) { off = true; break; }
+            if (map.Grid.OnRoad(p.X, p.Z) || OnForecourt(p)) continue;
+            if (System.Numerics.Vector3.Dot(p - o.Position, o.Right) > 0f) right = true;
+            else left = true;
         }
+        bool off = left || right;
         if (off && !_offKerb) { _offKerb = true; Score.KerbMounted(Street); }
         // Back on the road for a second before another mount counts.
         _onRoadFor = off ? 0f : _onRoadFor + dt;
         if (_offKerb && _onRoadFor >= 1f) _offKerb = false;
+        _offFor = off ? _offFor + dt : 0f;
+        if (_offFor < KerbWarnAfter) { ShowKerb(null); return; }
+        if (left && right)
+        {
+            // Right up on the pavement: the way back is towards the nearest lane.
+            var lane = map.NearestLane(o.Position, o.Forward);
+            float across = System.Numerics.Vector3.Dot(lane.Point - o.Position, o.Right);
+            // The road to the right reads as the left wheels being off: steer right, and the other way round.
+            if (across > 0.5f) right = false;
+            else if (across < -0.5f) left = false;
+        }
+        ShowKerb(left && right ? KerbBoth : left ? KerbLeft : KerbRight);
+    }
+
+    private void ShowKerb(string? text)
+    {
+        if (kerbWarning == null) return;
+        if (text == null)
+        {
+            if (kerbWarning.ActiveSelf) kerbWarning.SetActive(false);
+            return;
+        }
+        if (!ReferenceEquals(kerbText.Value, text)) kerbText.Value = text;
+        if (!kerbWarning.ActiveSelf) kerbWarning.SetActive(true);
     }
 
     /// <summary>The fuel station's forecourt is driven on by design.</summary>
@@ -121,7 +164,7 @@ public sealed class DriveWatch : Script
     {
         TrackStreet(force: false);
         bool over = Driving && vehicle.SpeedKmh > LimitKmh + LimitTolerance;
-        if (over) Score.Speeding(Time.DeltaTime, Street, LimitKmh);
+        if (over) Score.Speeding(Time.DeltaTime, Street, LimitKmh, vehicle.SpeedKmh);
         speedText.Color = over ? UiTheme.Danger : Color4.White;
         if (LimitKmh != _shownLimit)
         {

@@ -17,6 +17,8 @@ public sealed class RatingPanel : Script
     public const int LastLevel = 9;
     public const int Routes = 10;
 
+    /// <summary>An autoplayed run tells its rating on the console, so a batch of runs can be compared.</summary>
+    public bool tellRating;
     public DriveWatch watch = null!;
     public SceneObject panel = null!;
     public Image[] stars = [];
@@ -39,9 +41,11 @@ public sealed class RatingPanel : Script
         StarRow.Show(stars, score.Stars);
         var lines = score.Reasons(reasons.Length);
         for (int i = 0; i < reasons.Length; i++) reasons[i].Value = i < lines.Count ? lines[i] : "";
-        // An autoplayed run tells its rating on the console, so a batch of runs can be compared.
-        if (GameSession.Options.Autoplay)
-            Console.WriteLine($"level {LevelSelection.levelNo + 1} rating: {score.Stars} stars, {score.Points} points: {string.Join("; ", score.Reasons())}");
+        // The whole rating, every reason and not only those the card has room for, goes to the trace;
+        // an autoplayed run tells it on the console as well, so a batch of runs can be compared.
+        string told = $"{score.Stars} stars, {score.Points} points: {string.Join("; ", score.Reasons())}";
+        Engine.Trace.Note("rating", "rating", told);
+        if (tellRating) Console.WriteLine($"level {LevelSelection.levelNo + 1} rating: {told}");
 
         int route = LevelSelection.levelNo + 1;
         int points = DropDown.instance?.totalScore ?? 0;

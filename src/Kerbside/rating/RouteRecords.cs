@@ -19,7 +19,7 @@ public sealed class RouteRecords : Script
             var r = Records.Read(Engine.Settings, i + 1);
             foreach (var s in stars[i]) s.Object.SetActive(r.Any);
             StarRow.Show(stars[i], r.Stars);
-            lines[i].Value = r.Any ? Records.Clock(r.Seconds) + "  " + r.Points.ToString(CultureInfo.InvariantCulture) : "";
+            lines[i].Value = r.Any ? Records.Clock(r.Seconds) + "  " + r.Points.ToString(CultureInfo.InvariantCulture) + " pts" : "";
         }
     }
 }

@@ -13,6 +13,31 @@ public static class ReplayRunner
 {
     public const int Failed = 1;
 
+    /// <summary>The options the recorded run was played with, on top of <paramref name="options"/>.</summary>
+    public static GameOptions RunOptions(ReplayFile file, GameOptions options) =>
+        options with { Level = file.Level, Seed = file.Seed, Autoplay = file.Autoplay, NoTraffic = file.NoTraffic, Keys = file.Keys };
+
+    /// <summary>
+    /// An engine that begins as the recorded run began: a session of its options, its seed, the
+    /// recording machine's memory (which sets the quality, and so the traffic) and the stored
+    /// settings as they were, held in memory so that nothing the replay does is kept. The level is
+    /// not started yet.
+    /// </summary>
+    public static Engine CreateEngine(ReplayFile file, GameOptions options, string? trace)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            TracePath = trace,
+            Seed = file.Seed,
+            Headless = options.Headless,
+            SystemMemoryMb = file.MemoryMb,
+        });
+        engine.Settings.Restore(file.Settings);
+        engine.AddSystem(new UiSystem());
+        GameSession.Open(engine, RunOptions(file, options));
+        return engine;
+    }
+
     public static int Run(GameOptions options, TextWriter output, TextWriter error)
     {
         ReplayFile file;
@@ -29,21 +54,11 @@ public static class ReplayRunner
         }
 
         // --frames stops the replay early (a screenshot of a moment of it); the rest comes from the file.
-        var run = options with { Level = file.Level, Seed = file.Seed, Autoplay = file.Autoplay, NoTraffic = file.NoTraffic, Keys = file.Keys };
-        GameSession.Reset(run);
+        var run = RunOptions(file, options);
         // Only an explicit folder gets a debug log: watching a replay leaves the player's own log alone.
         using var log = DebugLog.Open(options.DataDir, options.LogToStderr);
-        // The settings live in memory as the run found them, so watching changes no progress.
-        using var engine = new Engine(new EngineOptions
-        {
-            TracePath = options.Trace,
-            Seed = file.Seed,
-            Headless = options.Headless,
-            SystemMemoryMb = file.MemoryMb,
-        });
-        engine.Settings.Restore(file.Settings);
-        engine.AddSystem(new UiSystem());
-        SceneCatalog.Register(engine);
+        using var engine = CreateEngine(file, options, options.Trace);
+        var session = GameSession.Of(engine);
         var player = new InputTape.InputTapePlayer(file.Tape);
         if (options.Headless)
         {
@@ -59,8 +74,8 @@ public static class ReplayRunner
             window.Run();
         }
 
-        bool completed = GameSession.LevelsCompleted > 0;
-        int score = GameSession.LastLevelScore;
+        bool completed = session.LevelsCompleted > 0;
+        int score = session.LastLevelScore;
         string Outcome(bool done, int points) => done ? $"level complete with {points} points" : "level not completed";
         output.WriteLine($"replay of level {file.Level}: {player.Frame} of {file.Tape.Frames} frames, {Outcome(completed, score)} (recorded: {Outcome(file.Completed, file.Score)})");
         // A window closed early, or a headless autopilot run that ends at its panel, stops short of the tape.

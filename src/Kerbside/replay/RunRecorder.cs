@@ -15,16 +15,21 @@ public sealed class RunRecorder : IEngineSystem
 {
     private readonly Action<InputTape?> _recordInto;
     private readonly ReplayLibrary _library;
+    private readonly GameSession _session;
     private Engine _engine = null!;
     private Pending? _run;
     private Pending? _toKeep;
 
     /// <param name="recordInto">Hands the host the tape to take the input down on (null: none).</param>
-    public RunRecorder(Action<InputTape?> recordInto, ReplayLibrary library)
+    public RunRecorder(GameSession session, Action<InputTape?> recordInto, ReplayLibrary library)
     {
+        _session = session;
         _recordInto = recordInto;
         _library = library;
     }
+
+    /// <summary>The run being recorded, as a replay of its tape so far (the tape itself, not a copy); null outside a level.</summary>
+    public ReplayFile? CurrentRun => _run == null ? null : ToFile(_run);
 
     /// <summary>The file the last kept run went to.</summary>
     public string? LastKept { get; private set; }
@@ -53,10 +58,10 @@ public sealed class RunRecorder : IEngineSystem
         _run = new Pending
         {
             Level = LevelSelection.levelNo + 1,
-            Seed = GameSession.RunSeed,
+            Seed = _session.RunSeed,
             Settings = [.. _engine.Settings.Entries],
             Tape = new InputTape(),
-            CompletedBefore = GameSession.LevelsCompleted,
+            CompletedBefore = _session.LevelsCompleted,
             Started = DateTime.UtcNow,
         };
         _recordInto(_run.Tape);
@@ -66,9 +71,9 @@ public sealed class RunRecorder : IEngineSystem
 
     public void BeforeUpdate(Scene scene)
     {
-        if (_run == null || _run.Completed || GameSession.LevelsCompleted == _run.CompletedBefore) return;
+        if (_run == null || _run.Completed || _session.LevelsCompleted == _run.CompletedBefore) return;
         _run.Completed = true;
-        _run.Score = GameSession.LastLevelScore;
+        _run.Score = _session.LastLevelScore;
     }
 
     private void KeepPending()
@@ -77,13 +82,18 @@ public sealed class RunRecorder : IEngineSystem
         var run = _toKeep;
         _toKeep = null;
         if (run.Tape.Frames == 0) return;
-        var o = GameSession.Options;
-        LastKept = _library.Keep(new ReplayFile
+        LastKept = _library.Keep(ToFile(run), Guard.Line);
+    }
+
+    private ReplayFile ToFile(Pending run)
+    {
+        var o = _session.Options;
+        return new ReplayFile
         {
             Level = run.Level, Seed = run.Seed, Autoplay = o.Autoplay, NoTraffic = o.NoTraffic, Keys = o.Keys,
             MemoryMb = _engine.Device.SystemMemoryMb, Completed = run.Completed, Score = run.Score,
             RecordedUtc = run.Started, Settings = run.Settings, Tape = run.Tape,
-        }, Guard.Line);
+        };
     }
 
     public void Dispose()

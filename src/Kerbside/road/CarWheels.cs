@@ -42,8 +42,7 @@ public sealed class CarWheels : Script
         for (int i = 0; i < WheelColliders.Count; i++)
         {
             WheelColliders[i].GetWorldPose(out var position, out var rotation);
-            tireMeshes[i].Position = position;
-            tireMeshes[i].Rotation = rotation;
+            tireMeshes[i].SetPositionAndRotation(position, rotation);
         }
     }
 

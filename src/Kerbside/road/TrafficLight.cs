@@ -12,7 +12,8 @@ namespace Kerbside.road;
 /// </summary>
 public sealed class TrafficLight : Script
 {
-    public static TrafficLight? instance;
+    [ThreadStatic] public static TrafficLight? instance;
+    static TrafficLight() => Registry.Forgets(static () => instance = null);
 
     /// <summary>Lamps of two heads: 0-2 and 3-5, element k switched together with k + 3.</summary>
     public List<SceneObject> trafficLight = new();

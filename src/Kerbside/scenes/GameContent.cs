@@ -13,8 +13,8 @@ public static class GameContent
     private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
-    /// <summary>The content folder; tests may point it elsewhere.</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder, next to the program.</summary>
+    public static string Root { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 

@@ -15,15 +15,10 @@ namespace Kerbside.scenes;
 /// <summary>Builds the level scene "GamePaly": the city, the bus, its camera and controls, the screens, and the ten levels.</summary>
 public static class GamePlayScene
 {
-    /// <summary>The levels of the scene built last, for the autopilot and the tests.</summary>
-    public static LevelContent? Content { get; private set; }
-
-    /// <summary>The traffic of the scene built last, or null on empty streets.</summary>
-    public static TrafficAssembly? Traffic { get; private set; }
-
-    public static void Build(Scene scene)
+    /// <summary>Builds the level scene for <paramref name="session"/>'s run, and leaves its levels and traffic with the session.</summary>
+    public static void Build(Scene scene, GameSession session)
     {
-        if (scene.Engine != null) GameSession.BeginLevelRun(scene.Engine);
+        if (scene.Engine != null) session.BeginLevelRun(scene.Engine);
         // Weak machines get the lighter city; the level start lowers the rest of the quality itself.
         var memory = scene.Engine?.Device.SystemMemoryMb ?? 4096;
         GameWorld.Build(scene, quality: memory <= 2048 ? Kerbside.scenes.city.CityQuality.Low : Kerbside.scenes.city.CityQuality.High);
@@ -55,13 +50,14 @@ public static class GamePlayScene
         readouts.AddComponent(new PauseOnFocusLoss { pauseButton = hud.PauseButton });
         readouts.AddComponent(new LevelEndWatch
         {
+            session = session,
             panel = hud.CompletePanel,
             title = hud.CompletePanel.Find("card/title")!.GetComponent<Text>()!,
             next = hud.NextButton,
         });
         readouts.AddComponent(new Captions { text = hud.Caption, box = hud.CaptionBox, source = audio.Catalogue.Object.GetComponent<Kerbside.Platform.Audio.SoundSource>()! });
 
-        RatingHud.Build(hud, bus, controls, GameWorld.Map);
+        RatingHud.Build(hud, bus, controls, GameWorld.Map, session.Options.Autoplay);
 
         var fps = scene.CreateObject("FPSCounter", hud.Root);
         fps.AddComponent(new FPSCounter { fpsText = hud.Fps });
@@ -88,10 +84,10 @@ public static class GamePlayScene
         // The first level's door buttons run the bus's own door chain.
         hud.DoorOpenButton.GetComponent<Button>()!.AddListener(bus.Player.DoorOpenButton);
         hud.DoorCloseButton.GetComponent<Button>()!.AddListener(bus.Player.DoorClose);
-        Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, plans);
-        Traffic = GameSession.Options.NoTraffic ? null : TrafficAssembly.Build(scene, bus, gm);
-        if (GameSession.Options.Autoplay) AutopilotWiring.Attach(bus, gm, hud, Content, GameWorld.Map, Traffic);
-        gm.populationLevels = Traffic?.Groups ?? [];
+        var content = session.Content = LevelContent.Build(scene, gm, bus, hud.Root, GameWorld.Map, plans);
+        var traffic = session.Traffic = session.Options.NoTraffic ? null : TrafficAssembly.Build(scene, bus, gm);
+        if (session.Options.Autoplay) AutopilotWiring.Attach(session, bus, gm, hud, content, GameWorld.Map, traffic);
+        gm.populationLevels = traffic?.Groups ?? [];
         managerObject.AddComponent(gm);
         if (scene.Engine != null) ControlBindings.Apply(scene, scene.Engine.Settings, drivingControls, driving);
         PadMap.Apply(scene);
@@ -119,6 +115,11 @@ public static class GamePlayScene
             WheelAnchor = bus.Parts.AnchorWheel,
             FixedAnchor = bus.Parts.AnchorFixed,
             CinematicAnchor = bus.Parts.AnchorCinematic,
+            // High and aimed past the nose, so the road just ahead of the bus (the car in front, the kerb
+            // on a turn) shows over the roof instead of hiding behind it.
+            Height = 8f,
+            LookHeight = 1.5f,
+            LookAhead = 6f,
             // Above every roof; the view is parallel, so this height sets no scale, only what may stand in the way.
             TopHeight = 45f,
             TopSize = 60f,

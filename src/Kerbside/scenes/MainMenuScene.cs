@@ -16,12 +16,10 @@ namespace Kerbside.scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    /// <summary>The city behind the menu; tests may swap in a small one.</summary>
-    public static Func<CityMap> City { get; set; } = CityMap.LoadDefault;
-
-    public static void Build(Scene scene)
+    /// <summary>Builds the menu for <paramref name="session"/>'s run, before the city it names.</summary>
+    public static void Build(Scene scene, GameSession session)
     {
-        MenuBackdrop.Build(scene, City());
+        MenuBackdrop.Build(scene, session.MenuCity());
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent(new Canvas()).Stretch();
@@ -43,7 +41,7 @@ public static class MainMenuScene
         b.Keyboard.focusRing = ring;
 
         AddScripts(scene, b);
-        if (GameSession.Options.Autoplay) scene.CreateObject("autoplay").AddComponent<MenuAutoplay>();
+        if (session.Options.Autoplay) scene.CreateObject("autoplay").AddComponent(new MenuAutoplay { session = session });
     }
 
     private static void AddScripts(Scene scene, MenuBuild b)

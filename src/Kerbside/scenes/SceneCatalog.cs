@@ -8,9 +8,10 @@ public static class SceneCatalog
     public const string MainMenu = "MainMenu";
     public const string GamePaly = "GamePaly";
 
-    public static void Register(Engine engine)
+    /// <summary>Both scenes, built for <paramref name="session"/>'s run.</summary>
+    public static void Register(Engine engine, GameSession session)
     {
-        engine.Scenes.Register(MainMenu, MainMenuScene.Build);
-        engine.Scenes.Register(GamePaly, GamePlayScene.Build);
+        engine.Scenes.Register(MainMenu, scene => MainMenuScene.Build(scene, session));
+        engine.Scenes.Register(GamePaly, scene => GamePlayScene.Build(scene, session));
     }
 }

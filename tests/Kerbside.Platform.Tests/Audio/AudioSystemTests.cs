@@ -234,6 +234,23 @@ public sealed class AudioSystemTests
     }
 
     [Fact]
+    public void Muted_silences_at_once_with_no_frame_run_and_unmuted_brings_back_the_listener_volume()
+    {
+        using var rig = new Rig(s => { s.Clip = Song; s.Loop = true; });
+        rig.Source.Play();
+        rig.Game.Engine.Audio.ListenerVolume = 0.6f;
+        rig.Game.Step(2);
+        // A host showing something else runs no frame of this engine, so the change cannot wait for one.
+        rig.Audio.Muted = true;
+        rig.Game.Engine.Audio.ListenerVolume = 0.9f;
+        Assert.Equal(new[] { 0.6f, 0f }, rig.Backend.Master.ToArray());
+        rig.Game.Step(2);
+        Assert.Equal(new[] { 0.6f, 0f }, rig.Backend.Master.ToArray());
+        rig.Audio.Muted = false;
+        Assert.Equal(new[] { 0.6f, 0f, 0.9f }, rig.Backend.Master.ToArray());
+    }
+
+    [Fact]
     public void A_scene_load_silences_the_old_scene_frees_its_voices_and_lets_go_of_clips_no_scene_uses()
     {
         using var rig = new Rig(s => { s.Clip = Song; s.Loop = true; });

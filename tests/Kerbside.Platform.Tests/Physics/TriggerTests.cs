@@ -158,6 +158,50 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Every_overlapping_pair_of_moving_zones_is_heard_however_they_lie_along_the_street()
+    {
+        // Moving colliders pair by a sweep along x: a box reaching far along x, boxes sharing their
+        // lowest x, and boxes that meet only at the far end of a long one must all be found.
+        const int n = 60;
+        var rng = new Random(7);
+        var boxes = new (Vector3 At, Vector3 Size)[n];
+        for (int i = 0; i < n; i++)
+        {
+            var size = new Vector3(0.5f + (float)rng.NextDouble() * 3f, 2f, 0.5f + (float)rng.NextDouble() * 3f);
+            var at = new Vector3((float)rng.NextDouble() * 40f, 1f, (float)rng.NextDouble() * 12f);
+            if (i == 0) size.X = 45f;                      // spans the whole street
+            if (i % 7 == 3) at.X = boxes[3].At.X - boxes[3].Size.X / 2 + size.X / 2; // same lowest x as box 3
+            boxes[i] = (at, size);
+        }
+        var ears = new Listener[n];
+        using var f = new PhysicsFixture(scene =>
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var o = scene.CreateObject("Zone" + i);
+                o.Position = boxes[i].At;
+                o.AddComponent<Rigidbody>().IsKinematic = true;
+                var box = o.AddComponent<BoxCollider>();
+                box.Size = boxes[i].Size;
+                box.IsTrigger = true;
+                ears[i] = o.AddComponent<Listener>();
+            }
+        });
+        f.Steps(2);
+        static bool Apart(float a, float ha, float b, float hb) => MathF.Abs(a - b) > ha + hb;
+        for (int i = 0; i < n; i++)
+        {
+            var heard = new List<int>();
+            for (int j = 0; j < n; j++)
+                if (j != i && !Apart(boxes[i].At.X, boxes[i].Size.X / 2, boxes[j].At.X, boxes[j].Size.X / 2)
+                    && !Apart(boxes[i].At.Z, boxes[i].Size.Z / 2, boxes[j].At.Z, boxes[j].Size.Z / 2))
+                    heard.Add(j);
+            Assert.Equal(heard.Select(j => "enter Zone" + j).Order(), ears[i].Heard.Where(h => h.StartsWith("enter ", StringComparison.Ordinal)).Order());
+        }
+        Assert.Contains(ears[0].Heard, h => h.StartsWith("enter ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_static_zones_never_pair()
     {
         Listener? ears = null;

@@ -172,6 +172,38 @@ public sealed class DrivingCameraTests
     }
 
     [Fact]
+    public void Pulled_in_over_the_roof_by_a_wall_behind_the_chase_view_looks_over_the_front_at_the_road()
+    {
+        var (f, cam, _) = Rig();
+        using var __ = f;
+        var bus = cam.Target!;
+        bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+        f.Steps(60);
+        var me = cam.Object;
+        float Ahead() => Vector3.Dot(me.Forward, Vector3.Normalize(bus.Forward with { Y = 0f }));
+        Assert.True(Ahead() > 0.8f, "in the open the chase view looks along the bus");
+        var openPitch = me.Forward.Y;
+        var pivot = bus.Position + Vector3.UnitY * cam.PivotHeight;
+        var behind = Vector3.Normalize((pivot - me.Position) with { Y = 0f });
+        float open = Vector3.Distance(pivot, me.Position);
+
+        // A wall right behind the pivot, as at a corner: the view comes in to over the roof.
+        var wall = f.Scene.CreateObject("Wall");
+        wall.Position = pivot - behind * 1.2f;
+        wall.EulerAngles = bus.EulerAngles;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 10f, 0.5f);
+        f.Seconds(1.5f);
+        Assert.True(Vector3.Distance(me.Position, pivot) < open * 0.25f, "pulled in over the roof");
+        // Looking down at its own pivot it would see only the roof; it looks at the road ahead instead.
+        Assert.True(me.Forward.Y > -0.45f, $"it looks steeply down at the roof (pitch {me.Forward.Y:F2})");
+        Assert.True(Ahead() > 0.85f, "and still along the bus");
+
+        wall.Destroy();
+        f.Seconds(6f);
+        Assert.InRange(me.Forward.Y, openPitch - 0.02f, openPitch + 0.02f);
+    }
+
+    [Fact]
     public void The_cinematic_orbit_hurries_past_a_side_hemmed_in_by_walls()
     {
         float Advance(bool walls)

@@ -1,4 +1,5 @@
 using Kerbside.Platform.Storage;
+using Kerbside.level;
 using Kerbside.passengers;
 using Kerbside.scenes.game.levels;
 using Kerbside.Tests.Levels;
@@ -22,20 +23,20 @@ public class AutoplayRunTests
         Kerbside.Platform.Scenes.SceneObject? luggage = null;
         foreach (var stop in run.Level.Stops)
         {
-            if (stop is PickPessangers p) boardings.Add((p.cutScene, LevelBuilder.FirstBoardingTimes[number - 1]));
-            if (stop is AgainPickPessangers a) boardings.Add((a.cutScene, LevelBuilder.SecondBoardingTimes[number - 1]));
+            if (stop is PickPessangers p) boardings.Add((p.cutScene, LevelTimings.FirstBoarding(number - 1)));
+            if (stop is AgainPickPessangers a) boardings.Add((a.cutScene, LevelTimings.SecondBoarding(number - 1)));
             if (stop is PickUp u)
             {
                 luggage = u.cutScene[0];
                 run.Watch(luggage);
-                boardings.Add((u.cutScene[2], LevelBuilder.FirstBoardingTimes[0]));
+                boardings.Add((u.cutScene[2], LevelTimings.FirstBoarding(0)));
             }
         }
         foreach (var (c, _) in boardings) run.Watch(c);
 
         Assert.True(run.RunToEnd(), "the level did not end");
-        Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
-        Assert.Equal(1, Kerbside.GameSession.LevelsCompleted);
+        Assert.True(run.Session.ExitCode == 0, run.Stuck);
+        Assert.Equal(1, run.Session.LevelsCompleted);
         Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
 
         // Every stop parked the bus on its own marker, in driving order: the first active "Target" at each call.
@@ -51,8 +52,8 @@ public class AutoplayRunTests
 
         if (luggage != null)
         {
-            Assert.True(run.OnFor[luggage] >= LevelBuilder.LuggageTime);
-            Assert.True(luggage.GetComponent<CutScene>()!.FinishedBy <= LevelBuilder.LuggageTime);
+            Assert.True(run.OnFor[luggage] >= LevelTimings.Luggage);
+            Assert.True(luggage.GetComponent<CutScene>()!.FinishedBy <= LevelTimings.Luggage);
         }
 
         var plan = ShippedLevels.Level(number);
@@ -76,7 +77,7 @@ public class AutoplayRunTests
     {
         using var dir = new TempDir();
         using var run = new LevelRun(number, dir.Path, traffic: true, seed: seed);
-        var traffic = Kerbside.scenes.GamePlayScene.Traffic!;
+        var traffic = run.Session.Traffic!;
         var health = new Kerbside.scenes.game.traffic.TrafficHealth(traffic);
         run.EachFrame = () => health.Observe(LevelRun.FrameTime);
         var follow = run.Content.Hud.RuleFollowImg;
@@ -85,8 +86,8 @@ public class AutoplayRunTests
         run.Watch(broke);
 
         Assert.True(run.RunToEnd(), "the level did not end");
-        Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
-        Assert.Equal(1, Kerbside.GameSession.LevelsCompleted);
+        Assert.True(run.Session.ExitCode == 0, run.Stuck);
+        Assert.Equal(1, run.Session.LevelsCompleted);
 
         var pilot = Kerbside.bus.Player.instance!.Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
         Assert.True(pilot.Traffic!.CarsMet > 0 && pilot.Traffic.WalkersMet > 0, pilot.TrafficReport());
@@ -105,7 +106,7 @@ public class AutoplayRunTests
         {
             using var run = new LevelRun(n, dir.Path);
             Assert.True(run.RunToEnd(), $"level {n} did not end");
-            Assert.True(Kerbside.GameSession.ExitCode == 0, run.Stuck);
+            Assert.True(run.Session.ExitCode == 0, run.Stuck);
             var plan = ShippedLevels.Level(n);
             expected += plan.Checkpoints.Count * 50 + plan.LevelAward;
         }

@@ -38,7 +38,7 @@ public class GuidanceBehindTests
             float on = Math.Min(along, route.Length);
             var forward = route.DirectionAt(on);
             float side = along > exit ? kerbward * Math.Min(1f, (along - exit) / 10f) : 0f;
-            bus.Position = route.PointAt(on) + forward * (along - on) - Kerbside.scenes.city.Sides.LeftOf(forward) * side;
+            bus.Position = route.LerpAt(on) + forward * (along - on) - Kerbside.scenes.city.Sides.LeftOf(forward) * side;
             bus.EulerAngles = new Vector3(0f, Kerbside.scenes.city.Sides.Heading(forward), 0f);
             run.Host.Step();
         }

@@ -41,7 +41,7 @@ public class KeyDriverRunTests(ITestOutputHelper output)
         }
         output.WriteLine($"level {number}, seed {seed}: {run.Engine.Scene!.Time:F0} s, {contacts.Summary()}");
 
-        Assert.True(Kerbside.GameSession.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
+        Assert.True(run.Session.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
         Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
         Assert.Equal(0, bypassed);
         Assert.True(keyFrames > 0);
@@ -54,7 +54,7 @@ public class KeyDriverRunTests(ITestOutputHelper output)
     // Every key the drive uses, moved to one no action starts with: a default key pressed anywhere would do nothing.
     private static readonly (string Action, Key To)[] Moved =
     [
-        ("Gas", Key.P), ("Reverse", Key.L), ("SteerLeft", Key.J), ("SteerRight", Key.Semicolon),
+        ("Gas", Key.Z), ("Reverse", Key.L), ("SteerLeft", Key.J), ("SteerRight", Key.Semicolon),
         ("Engine", Key.G), ("Belt", Key.X), ("Door", Key.Digit5), ("Next", Key.Digit6),
     ];
 
@@ -81,8 +81,8 @@ public class KeyDriverRunTests(ITestOutputHelper output)
             foreach (var k in defaults) if (run.Engine.Input.IsDown(k)) defaultDown++;
         }
 
-        Assert.Equal((Key.P, Key.L, Key.J, Key.Semicolon), (driver.GasKey, driver.BrakeKey, driver.LeftKey, driver.RightKey));
-        Assert.True(Kerbside.GameSession.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
+        Assert.Equal((Key.Z, Key.L, Key.J, Key.Semicolon), (driver.GasKey, driver.BrakeKey, driver.LeftKey, driver.RightKey));
+        Assert.True(run.Session.ExitCode == 0 && run.Engine.QuitRequested, run.Stuck ?? "the level did not end");
         Assert.True(run.Manager.levelCompletePanle.ActiveInHierarchy);
         Assert.Equal(0, defaultDown);
         Assert.Equal(pilot.Buttons.Presses, driver.KeyPresses);

@@ -20,6 +20,7 @@ public sealed class LevelRun : IDisposable
     private static readonly FieldInfo TargetField = typeof(Player).GetField("target", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     public Engine Engine { get; }
+    public GameSession Session { get; }
     public HeadlessHost Host { get; }
     public LevelContent Content { get; }
     public BuiltLevel Level => Content.Levels[Number - 1];
@@ -34,15 +35,13 @@ public sealed class LevelRun : IDisposable
     public LevelRun(int number, string dataDir, bool autoplay = true, bool traffic = false, int seed = 1, string? trace = null, bool keys = false)
     {
         Number = number;
-        // A disposed engine does not unload its scene, so the last run's instances would still count as live.
-        World.ResetStatics();
         var options = new GameOptions { Headless = true, Autoplay = autoplay, Level = number, DataDir = dataDir, NoTraffic = !traffic, Seed = seed, Trace = trace, Keys = keys };
-        GameSession.Reset(options);
         Engine = GameRunner.CreateEngine(options);
+        Session = GameSession.Of(Engine);
         GameRunner.Start(Engine, options);
         Host = new HeadlessHost(Engine, FrameTime);
         Host.Step();
-        Content = GamePlayScene.Content!;
+        Content = Session.Content!;
     }
 
     public void Watch(SceneObject o) => _watched.Add(o);

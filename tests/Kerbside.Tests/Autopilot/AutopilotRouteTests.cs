@@ -1,8 +1,11 @@
+using Kerbside.Platform.Population;
 using Kerbside.autopilot;
 
 namespace Kerbside.Tests.Autopilot;
 
 /// <summary>The autopilot drives a real bus between stops of the shipped city.</summary>
+// Measures the bytes its frames allocate: alone, after the rest (see SteadyFrameTests).
+[Collection(ProcessWide.Name)]
 public class AutopilotRouteTests
 {
     /// <summary>From a lane's centre to the road's centre line.</summary>
@@ -41,13 +44,13 @@ public class AutopilotRouteTests
     public void A_hold_by_the_game_near_a_stop_point_serves_that_stop_and_the_bus_drives_on_after_release()
     {
         var route = CityDrive.Map.Route("Station Street", "Bridge Street");
-        var lanes = new RoutePath(route);
-        var stopPoint = lanes.PointAt(70f);
+        var lanes = Polyline.OnGround(route);
+        var stopPoint = lanes.ClampedAt(70f);
         StopHold? hold = null;
         using var drive = new CityDrive(route, more: (scene, d) =>
         {
             d.Autopilot.Drive(route, new[] { stopPoint });
-            hold = StopHold.At(scene, lanes.PointAt(58f), holdSeconds: 6f);
+            hold = StopHold.At(scene, lanes.ClampedAt(58f), holdSeconds: 6f);
         });
 
         Assert.True(drive.Until(() => hold!.Holding, 30f), "the bus reached the stop's trigger");
@@ -69,8 +72,8 @@ public class AutopilotRouteTests
     public void Without_a_hold_it_stands_a_moment_at_a_stop_point_on_the_way_then_goes_on()
     {
         var route = CityDrive.Map.Route("Station Street", "Bridge Street");
-        var lanes = new RoutePath(route);
-        var stopPoint = lanes.PointAt(70f);
+        var lanes = Polyline.OnGround(route);
+        var stopPoint = lanes.ClampedAt(70f);
         using var drive = new CityDrive(route, more: (_, d) => d.Autopilot.Drive(route, new[] { stopPoint }));
 
         Assert.True(drive.Until(() => drive.Autopilot.State == AutopilotState.Dwelling, 40f));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.UI;
 using Kerbside.autopilot;
 
@@ -19,9 +20,9 @@ public class AutopilotStuckTests
         var reports = new List<(double T, string Line)>();
         using var drive = new CityDrive(Route, more: (scene, d) =>
         {
-            var lanes = new RoutePath(Route);
+            var lanes = Polyline.OnGround(Route);
             var wall = scene.CreateObject("Roadworks");
-            wall.Position = lanes.PointAt(WallAlong, out var heading) + new Vector3(0f, 1.5f, 0f);
+            wall.Position = lanes.ClampedAt(WallAlong, out var heading) + new Vector3(0f, 1.5f, 0f);
             wall.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
             wall.AddComponent(new BoxCollider { Size = new Vector3(CityDrive.Map.Grid.RoadWidth, 3f, 0.5f) });
 

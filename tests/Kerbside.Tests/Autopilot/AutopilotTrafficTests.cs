@@ -10,7 +10,7 @@ public class AutopilotTrafficTests
 {
     // Its first hundred metres run straight along one lane.
     private static readonly IReadOnlyList<Vector3> Route = CityDrive.Map.Route("Station Street", "Bridge Street");
-    private static readonly RoutePath Lanes = new(Route);
+    private static readonly Polyline Lanes = Polyline.OnGround(Route);
     private const float LineAlong = 70f;
 
     public enum Change { RedFromTheStart, AmberFarAhead, AmberTooClose }
@@ -25,7 +25,7 @@ public class AutopilotTrafficTests
         var state = change == Change.RedFromTheStart ? SignalState.Red : SignalState.Green;
         var world = CityTraffic.Shipped.CreateWorld();
         using var drive = new CityDrive(Route, more: (_, d) =>
-            d.Autopilot.Traffic = new TrafficSense { World = world, Lights = { new LightStop(Lanes.PointAt(LineAlong), () => state, "test light") } });
+            d.Autopilot.Traffic = new TrafficSense { World = world, Lights = { new LightStop(Lanes.ClampedAt(LineAlong), () => state, "test light") } });
         float Front() => drive.Autopilot.Along + drive.Autopilot.Measures.FrontZ;
         float switchAt = change == Change.AmberTooClose ? LineAlong - 8f : LineAlong - 45f;
 
@@ -75,9 +75,9 @@ public class AutopilotTrafficTests
         TrafficDriver car = null!, other = null!;
         using var drive = new CityDrive(Route, more: (scene, d) =>
         {
-            car = Car(scene, world, Lanes.PointAt(LineAlong), 0f);
-            var ahead = Lanes.PointAt(LineAlong + 25f, out var heading);
-            if (oncoming) other = Car(scene, world, ahead + RoutePath.RightOf(heading) * 3.5f, 0f);
+            car = Car(scene, world, Lanes.ClampedAt(LineAlong), 0f);
+            var ahead = Lanes.ClampedAt(LineAlong + 25f, out var heading);
+            if (oncoming) other = Car(scene, world, ahead + Polyline.RightOf(heading) * 3.5f, 0f);
             world.Player = d.Bus;
             d.Autopilot.Traffic = new TrafficSense { World = world };
         });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.autopilot;
@@ -11,7 +12,7 @@ public class AutopilotWaitingTests
 {
     // Its first hundred metres run straight along one lane.
     private static readonly IReadOnlyList<Vector3> Route = CityDrive.Map.Route("Station Street", "Bridge Street");
-    private static readonly RoutePath Lanes = new(Route);
+    private static readonly Polyline Lanes = Polyline.OnGround(Route);
     private const float ObstacleAlong = 70f;
 
     public enum Obstacle { StaticBox, MovingBody, Trigger, StepsIn }
@@ -22,7 +23,7 @@ public class AutopilotWaitingTests
     private static SceneObject Place(Scene scene, Obstacle kind)
     {
         var o = scene.CreateObject("Obstacle");
-        o.Position = Lanes.PointAt(ObstacleAlong) + new Vector3(0f, 1f, 0f);
+        o.Position = Lanes.ClampedAt(ObstacleAlong) + new Vector3(0f, 1f, 0f);
         if (kind == Obstacle.StepsIn) o.Position += Aside;
         if (kind is Obstacle.MovingBody or Obstacle.StepsIn)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
 using Kerbside.autopilot;
@@ -35,7 +36,7 @@ internal sealed class CityDrive : IDisposable
             Controls = scene.CreateObject("DrivingControls");
             Autopilot.DriveWhileActive = Controls;
             Log = Bus.AddComponent<DriveLog>();
-            Log.Lanes = new RoutePath(route);
+            Log.Lanes = Polyline.OnGround(route);
             if (stopPoint is Vector3 p) Autopilot.Drive(route, p);
             else Autopilot.Drive(route);
             more?.Invoke(scene, this);
@@ -110,7 +111,7 @@ internal sealed class DriveLog : Script
     public int StraightSamples { get; private set; }
 
     /// <summary>The lane centres as given, before the autopilot widened the turns.</summary>
-    public RoutePath Lanes { get; set; } = null!;
+    public Polyline Lanes { get; set; } = null!;
 
     private int _segment;
 
@@ -132,11 +133,11 @@ internal sealed class DriveLog : Script
         if (collision.Collider.AttachedRigidbody == null) StaticHits.Add($"{collision.Object.Path} at {collision.Point} t={Scene.Time:F1}");
     }
 
-    public static float DistanceToBend(RoutePath route, float along)
+    public static float DistanceToBend(Polyline route, float along)
     {
         float best = float.MaxValue;
         for (int i = 1; i < route.Count - 1; i++)
-            if (route.CurvatureAt(i) > 1e-3f) best = MathF.Min(best, MathF.Abs(route.AlongAt(i) - along));
+            if (route.CurvatureAt(i) > 1e-3f) best = MathF.Min(best, MathF.Abs(route.DistanceAt(i) - along));
         return best;
     }
 }

@@ -30,7 +30,7 @@ public class ContactLogTests
             }
         Assert.True(buildings > 50, $"only {buildings} buildings were found");
 
-        var traffic = GamePlayScene.Traffic!;
+        var traffic = run.Session.Traffic!;
         Assert.NotEmpty(traffic.Cars.Cars);
         var boxes = new List<BoxCollider>();
         foreach (var car in traffic.Cars.Cars)

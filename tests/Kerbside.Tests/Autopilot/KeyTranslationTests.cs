@@ -25,7 +25,6 @@ public sealed class KeyTranslationTests : IDisposable
 
     public KeyTranslationTests()
     {
-        World.ResetStatics();
         _engine = new Engine(new EngineOptions { Headless = true });
         _engine.Scenes.Register("Keys", scene =>
         {
@@ -43,7 +42,6 @@ public sealed class KeyTranslationTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        World.ResetStatics();
     }
 
     /// <summary>Hands the driver its wish every frame, before the driver decides on its keys.</summary>

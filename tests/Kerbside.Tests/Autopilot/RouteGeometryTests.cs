@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.autopilot;
 
 namespace Kerbside.Tests.Autopilot;
@@ -17,7 +18,7 @@ public class RouteGeometryTests
     [InlineData(0f, -5f, 0f, 0f)]       // before the start
     public void Locates_a_position_along_the_route_and_beside_it_positive_to_the_right(float x, float z, float along, float offset)
     {
-        var route = new RoutePath(Ell);
+        var route = Polyline.OnGround(Ell);
         int seg = 0;
         float got = route.Locate(new Vector3(x, 3f, z), ref seg, 100f, out float side);
         Assert.Equal(along, got, 3);
@@ -28,7 +29,7 @@ public class RouteGeometryTests
     public void A_route_that_passes_one_place_twice_is_located_on_the_pass_the_bus_is_on()
     {
         // Out along a street and back along the lane beside it, 3.5 m over.
-        var route = new RoutePath(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 100), new Vector3(-3.5f, 0, 100), new Vector3(-3.5f, 0, 0) });
+        var route = Polyline.OnGround(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 100), new Vector3(-3.5f, 0, 100), new Vector3(-3.5f, 0, 0) });
         var between = new Vector3(-1.5f, 0, 20);
 
         int early = 0;
@@ -41,7 +42,7 @@ public class RouteGeometryTests
     [Fact]
     public void Far_off_the_route_the_whole_route_is_searched()
     {
-        var route = new RoutePath(Ell);
+        var route = Polyline.OnGround(Ell);
         int seg = 0;
         Assert.Equal(75f, route.Locate(new Vector3(-25, 0, 70), ref seg, 10f, out float side), 3);
         Assert.Equal(-20f, side, 3);
@@ -54,8 +55,8 @@ public class RouteGeometryTests
     [InlineData(80f)]
     public void Points_and_headings_come_from_the_segment_at_that_distance(float along)
     {
-        var route = new RoutePath(Ell);
-        var p = route.PointAt(along, out var heading);
+        var route = Polyline.OnGround(Ell);
+        var p = route.ClampedAt(along, out var heading);
         var expected = along <= 50f ? new Vector3(0, 0, along) : new Vector3(-(along - 50f), 0, 50);
         Assert.Equal(expected.X, p.X, 3);
         Assert.Equal(expected.Z, p.Z, 3);
@@ -70,7 +71,7 @@ public class RouteGeometryTests
     {
         var points = new List<Vector3>();
         for (int i = 0; i + 1 < xz.Length; i += 2) points.Add(new Vector3(xz[i], 0, xz[i + 1]));
-        Assert.Throws<ArgumentException>(() => new RoutePath(points));
+        Assert.Throws<ArgumentException>(() => Polyline.OnGround(points));
     }
 
     public static TheoryData<string, float> Corners => new()
@@ -113,8 +114,8 @@ public class RouteGeometryTests
     {
         const float radius = 12.5f;
         var given = LaneTurn(side, drawn);
-        var widened = new RoutePath(TurnFillet.Apply(given, radius));
-        var lanes = new RoutePath(given);
+        var widened = Polyline.OnGround(TurnFillet.Apply(given, radius));
+        var lanes = Polyline.OnGround(given);
 
         for (int i = 1; i < widened.Count - 1; i++)
             Assert.InRange(widened.CurvatureAt(i), 0f, 1.1f / radius);
@@ -158,7 +159,7 @@ public class RouteGeometryTests
         route.Add(second + new Vector3(0, 0, -70f));
 
         var widened = TurnFillet.Apply(route, radius);
-        var path = new RoutePath(widened);
+        var path = Polyline.OnGround(widened);
         for (int i = 1; i < path.Count - 1; i++)
             Assert.InRange(path.CurvatureAt(i), 0f, 1.1f / radius);
         Assert.Contains(new Vector3(0, 0, -radius), widened);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.autopilot;
 
 namespace Kerbside.Tests.Autopilot;
@@ -33,11 +34,11 @@ public class SteeringAndSpeedTests
     }
 
     // 100 m straight, a right-angled bend of 12.5 m radius, 100 m on.
-    private static RoutePath BendRoute()
+    private static Polyline BendRoute()
     {
         var points = new List<Vector3> { new(0, 0, 0) };
         points.AddRange(TurnFillet.Apply(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 112.5f), new Vector3(-100, 0, 112.5f) }, 12.5f));
-        return new RoutePath(points);
+        return Polyline.OnGround(points);
     }
 
     [Fact]
@@ -72,7 +73,7 @@ public class SteeringAndSpeedTests
         var plan = new SpeedPlan { CruiseSpeed = 60f / 3.6f, StreetLimit = (p, _) => p.Z < 95f ? 50f / 3.6f : p.Z < 105f ? 0f : 30f / 3.6f };
         var points = new List<Vector3>();
         for (float z = 0f; z <= 200f; z += 5f) points.Add(new Vector3(0, 0, z));
-        var route = new RoutePath(points);
+        var route = Polyline.OnGround(points);
         float open = 1000f;
         Assert.Equal(kmh, plan.TargetSpeed(route, along, open, open) * 3.6f, 0);
 
@@ -93,7 +94,7 @@ public class SteeringAndSpeedTests
     public void Before_a_stop_or_an_obstacle_it_wants_no_more_than_it_can_gently_stop_from(float distance, float expected)
     {
         var plan = new SpeedPlan();
-        var straight = new RoutePath(new[] { Vector3.Zero, new Vector3(0, 0, 500) });
+        var straight = Polyline.OnGround(new[] { Vector3.Zero, new Vector3(0, 0, 500) });
         Assert.Equal(expected, plan.TargetSpeed(straight, 0f, distance, 1000f), 1);
         Assert.Equal(expected, plan.TargetSpeed(straight, 0f, 1000f, distance), 1);
     }

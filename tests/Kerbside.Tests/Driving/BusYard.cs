@@ -21,7 +21,6 @@ internal sealed class BusYard : IDisposable
     public BusYard(Action<Scene>? build = null, bool keys = false)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "kerbside-yard-" + Guid.NewGuid().ToString("N"));
-        World.ResetStatics();
         Engine = new Engine(new EngineOptions { Headless = true, DataDirectory = _dataDir });
         Engine.Scenes.Register("Yard", scene =>
         {
@@ -79,7 +78,6 @@ internal sealed class BusYard : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        World.ResetStatics();
         try { if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 }

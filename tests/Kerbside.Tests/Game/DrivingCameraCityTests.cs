@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
 using Kerbside.scenes;
@@ -29,7 +30,6 @@ public sealed class DrivingCameraCityTests : IDisposable
 
     public DrivingCameraCityTests()
     {
-        World.ResetStatics();
         _engine = new Engine(new EngineOptions { Headless = true });
         _engine.Scenes.Register("Cameras", scene =>
         {
@@ -53,7 +53,6 @@ public sealed class DrivingCameraCityTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        World.ResetStatics();
     }
 
     private enum Pass { Forwards, OtherWay, Backing }
@@ -90,7 +89,7 @@ public sealed class DrivingCameraCityTests : IDisposable
     }
 
     /// <summary>Carries the bus along the route one frame at a time; returns how many frames were checked.</summary>
-    private int Drive(int level, RoutePath route, Pass pass, List<string> faults)
+    private int Drive(int level, Polyline route, Pass pass, List<string> faults)
     {
         var root = _bus.Root;
         int frames = 0;
@@ -101,7 +100,7 @@ public sealed class DrivingCameraCityTests : IDisposable
             float along = pass == Pass.Forwards ? s : route.Length - s;
             var heading = Heading(route, along);
             if (pass == Pass.OtherWay) heading = -heading;
-            root.SetPositionAndRotation(route.PointAt(along), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
+            root.SetPositionAndRotation(route.LerpAt(along), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
             _host.Step();
             // The first second of a pass lets the chase view settle where the pass begins.
             if (first) { _host.Step(30); first = false; continue; }
@@ -116,9 +115,9 @@ public sealed class DrivingCameraCityTests : IDisposable
     }
 
     /// <summary>The route's way at <paramref name="along"/>, over a few metres, as a bus turning there would face.</summary>
-    private static Vector3 Heading(RoutePath route, float along)
+    private static Vector3 Heading(Polyline route, float along)
     {
-        var d = route.PointAt(MathF.Min(route.Length, along + 3f)) - route.PointAt(MathF.Max(0f, along - 3f));
+        var d = route.LerpAt(MathF.Min(route.Length, along + 3f)) - route.LerpAt(MathF.Max(0f, along - 3f));
         d.Y = 0f;
         return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : route.DirectionAt(along);
     }

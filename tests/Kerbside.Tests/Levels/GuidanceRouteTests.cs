@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.scenes.city;
 using Kerbside.scenes.game.levels;
 using Kerbside.scenes.levels;
+using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.Tests.Levels;
 
@@ -54,12 +55,12 @@ public class GuidanceRouteTests
     }
 
     /// <summary>Drives <paramref name="way"/> along <paramref name="path"/> from <paramref name="from"/>, a metre a step, with the bus pushed sideways by <paramref name="side"/>.</summary>
-    private static IEnumerable<float> Drive(Navigator way, RoutePath path, float from, float to, Func<float, float>? side = null)
+    private static IEnumerable<float> Drive(Navigator way, Polyline path, float from, float to, Func<float, float>? side = null)
     {
         for (float d = from; d <= to; d += 1f)
         {
             var f = path.DirectionAt(d);
-            var p = path.PointAt(d) + Sides.LeftOf(f) * (side?.Invoke(d) ?? 0f);
+            var p = path.LerpAt(d) + Sides.LeftOf(f) * (side?.Invoke(d) ?? 0f);
             way.Update(p, f, Dt);
             yield return d;
         }
@@ -96,10 +97,10 @@ public class GuidanceRouteTests
         Assert.Equal(JunctionTurns(path.Points), string.Concat(announced.Select(t => t.Kind == TurnKind.Left ? "L" : "R")));
         foreach (var t in announced)
         {
-            var after = path.PointAt(t.ExitAlong + 5f);
+            var after = path.LerpAt(t.ExitAlong + 5f);
             Assert.Equal(ShippedLevels.Map.NearestLane(after, path.DirectionAt(t.ExitAlong + 5f)).Lane.Street, t.Street);
-            Assert.True(Vector3.Distance(path.PointAt(t.Along), t.Junction.Position) < ShippedLevels.Map.Grid.Setback * 1.5f,
-                $"the turn onto {t.Street} is announced {Vector3.Distance(path.PointAt(t.Along), t.Junction.Position):F1} m from its junction");
+            Assert.True(Vector3.Distance(path.LerpAt(t.Along), t.Junction.Position) < ShippedLevels.Map.Grid.Setback * 1.5f,
+                $"the turn onto {t.Street} is announced {Vector3.Distance(path.LerpAt(t.Along), t.Junction.Position):F1} m from its junction");
             // Measured along the way: the distance to the target at the turn is what is left of the route.
             Assert.True(t.ExitAlong > t.Along);
         }
@@ -180,7 +181,7 @@ public class GuidanceRouteTests
         float start = way.Along;
         foreach (var d in Drive(way, back.Path, start, back.Path.Length))
             foreach (var g in gates)
-                if (g.Volume.Contains(back.Path.PointAt(d) + Vector3.UnitY)) passed.Add(g);
+                if (g.Volume.Contains(back.Path.LerpAt(d) + Vector3.UnitY)) passed.Add(g);
         Assert.Equal(1, way.Plans);
         Assert.True(way.Remaining < 1f);
         Assert.Equal(gates.Count, passed.Count);
@@ -196,7 +197,7 @@ public class GuidanceRouteTests
         var way = WayFor(plan, leg);
         way.Reset(path.Start, path.DirectionAt(0f));
         float to = path.Length * 0.6f;
-        for (int i = 0; i < 60; i++) way.Update(path.PointAt(to), path.DirectionAt(to), Dt);
+        for (int i = 0; i < 60; i++) way.Update(path.LerpAt(to), path.DirectionAt(to), Dt);
         Assert.Same(way.Leg, way.Route);
         Assert.Equal(to, way.Along, 0);
     }

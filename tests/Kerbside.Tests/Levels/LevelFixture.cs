@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.scenes.city;
 using Kerbside.scenes.levels;
 using Kerbside.Tests.City;
@@ -38,7 +39,7 @@ public static class ShippedLevels
     }
 
     /// <summary>The route's distance where it first comes inside <paramref name="box"/>, or null.</summary>
-    public static float? EntryInto(RoutePath route, ZoneBox box, float step = 0.25f)
+    public static float? EntryInto(Polyline route, ZoneBox box, float step = 0.25f)
     {
         foreach (var (d, p) in route.Samples(step))
             if (box.Contains(p)) return d;

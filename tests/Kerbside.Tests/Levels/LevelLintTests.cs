@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Vehicles;
 using Kerbside.scenes.city;
 using Kerbside.scenes.levels;
@@ -122,7 +123,7 @@ public class LevelLintTests
             // or it leaves and a second entry holds it (or scores it) again.
             foreach (var (d, p) in leg.Samples(0.25f))
                 if (d >= entry) Assert.True(volume.Contains(p), $"{name}: the way in leaves the volume at {d:0.#} m ({p})");
-            var caught = leg.PointAt(entry) - leg.DirectionAt(entry) * (LevelDefaults.BusLength * 0.5f);
+            var caught = leg.LerpAt(entry) - leg.DirectionAt(entry) * (LevelDefaults.BusLength * 0.5f);
             for (float t = 0.1f; t <= 1f; t += 0.1f)
             {
                 var p = Vector3.Lerp(caught, marker.Position, t);
@@ -257,7 +258,7 @@ public class LevelLintTests
             float line = route.Project(l.Lane.End).Along;
             // No stop holds the bus and no level start puts it where the light's cycle would judge it
             // standing: from a bus length before the approach to well past the junction.
-            var reach = ZoneBox.Along(route.PointAt(line - LevelDefaults.LightApproach - LevelDefaults.BusLength), l.Lane.End + l.Lane.Direction * 2f, Map.Grid.RoadWidth, 4f);
+            var reach = ZoneBox.Along(route.LerpAt(line - LevelDefaults.LightApproach - LevelDefaults.BusLength), l.Lane.End + l.Lane.Direction * 2f, Map.Grid.RoadWidth, 4f);
             Assert.False(reach.Overlaps(new ZoneBox(plan.Start.Position, bus, plan.Start.Yaw)), $"level {number} starts the bus at the light at {name}");
             if (plan.SecondBoardingPose is Pose p) Assert.False(reach.Overlaps(new ZoneBox(p.Position, bus, p.Yaw)), $"level {number} puts the bus down at the light at {name}");
             foreach (var s in plan.Stops)
@@ -282,18 +283,18 @@ public class LevelLintTests
         }
     }
 
-    private static float FirstIn(RoutePath route, ZoneBox box, float from)
+    private static float FirstIn(Polyline route, ZoneBox box, float from)
     {
         for (float d = MathF.Max(0f, from); d <= route.Length; d += 0.05f)
-            if (box.Contains(route.PointAt(d))) return d;
+            if (box.Contains(route.LerpAt(d))) return d;
         return float.NaN;
     }
 
-    private static float LastIn(RoutePath route, ZoneBox box, float before)
+    private static float LastIn(Polyline route, ZoneBox box, float before)
     {
         float last = float.NaN;
         for (float d = MathF.Max(0f, before - 40f); d <= before; d += 0.05f)
-            if (box.Contains(route.PointAt(d))) last = d;
+            if (box.Contains(route.LerpAt(d))) last = d;
         return last;
     }
 

@@ -30,7 +30,7 @@ public class StopVolumeDriveTests
         float entry = ShippedLevels.EntryInto(leg, stop.Volume)!.Value;
         var forward = leg.DirectionAt(entry);
         // Half a bus and a little before the edge, coming straight along the lane.
-        var from = leg.PointAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f);
+        var from = leg.LerpAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f);
 
         using var w = LevelWorld.Create(plan.Index);
         w.Frames(1);
@@ -78,7 +78,7 @@ public class StopVolumeDriveTests
         float exit = leg.Samples(0.25f).Where(s => stop.Volume.Contains(s.Item2)).Max(s => s.Item1);
         var forward = leg.DirectionAt(exit);
         // Just past the far edge, still facing along the lane, backing up into it.
-        var from = leg.PointAt(exit) + forward * (LevelDefaults.BusLength * 0.5f + 1.5f);
+        var from = leg.LerpAt(exit) + forward * (LevelDefaults.BusLength * 0.5f + 1.5f);
 
         using var w = LevelWorld.Create(plan.Index);
         w.Frames(1);

@@ -1,4 +1,5 @@
 using Kerbside.Platform.UI;
+using Kerbside.Platform.Rendering.Procedural;
 using Kerbside.frontend;
 
 namespace Kerbside.Tests.Menu;

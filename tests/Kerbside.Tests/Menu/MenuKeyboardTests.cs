@@ -128,19 +128,25 @@ public class MenuKeyboardTests
 
     public static TheoryData<int[], Key[], string> LevelMoves => new()
     {
-        // Open levels (besides level 1), keys, focused button.
-        { [], [Key.Right], "LevelSelectionBackButton" },
-        { [], [Key.Down], "LevelSelectionBackButton" },
+        // Open levels (besides level 1), keys, focused button. Locked tiles keep their place in the
+        // grid, so a key moves the same way whatever is open.
+        { [], [Key.Right], "Level2" },
+        { [], [Key.Down], "Level6" },
+        { [], [Key.Down, Key.Down], "LevelSelectionBackButton" },
         { [1], [Key.Right], "Level2" },
-        { [1, 2, 6], [Key.Down], "Level7" },
-        { [1, 2, 6], [Key.Down, Key.Down], "LevelSelectionBackButton" },
-        { [1, 2, 6], [Key.Down, Key.Down, Key.Up], "Level3" },
-        { [4], [Key.Left, Key.Left], "Level5" },
+        // Level 10 open and the rest locked: Right goes to the next tile, not across the grid to it.
+        { [9], [Key.Right], "Level2" },
+        { [9], [Key.Right, Key.Right, Key.Right, Key.Right, Key.Right], "Level6" },
+        { [9], [Key.Down, Key.Right, Key.Right, Key.Right, Key.Right], "Level10" },
+        { [1, 2, 6], [Key.Down, Key.Down, Key.Up], "Level6" },
+        { [4], [Key.Left], "LevelSelectionBackButton" },
+        { [4], [Key.Left, Key.Left], "Level10" },
+        { [], [Key.Tab, Key.Tab, Key.Tab], "Level4" },
     };
 
     [Theory]
     [MemberData(nameof(LevelMoves))]
-    public void The_focus_skips_locked_levels_and_jumps_rows_on_the_level_grid(int[] open, Key[] keys, string focused)
+    public void The_arrows_step_tile_by_tile_over_the_level_grid_locked_tiles_included(int[] open, Key[] keys, string focused)
     {
         using var w = MenuScene.Create(e => { foreach (var n in open) e.Settings.SetInt("Levels" + n, 1); });
         w.Frames(1);
@@ -150,6 +156,44 @@ public class MenuKeyboardTests
         Assert.Equal("Level1", w.Keyboard.Focused?.Object.Name);
         foreach (var k in keys) w.Tap(k);
         Assert.Equal(focused, w.Keyboard.Focused?.Object.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_or_a_on_a_locked_tile_says_what_opens_it_and_never_starts_it(bool pad)
+    {
+        using var w = MenuScene.Create(e => e.Settings.SetInt("Levels9", 1));
+        w.Frames(1);
+        foreach (var k in new[] { Key.Enter, Key.Enter, Key.Enter }) w.Tap(k);
+        var note = w.Object("Canvas/levelSelectionPanel/lockedNote");
+        // Every locked tile of the grid, stepped onto and pressed in turn.
+        for (int level = 2; level <= 9; level++)
+        {
+            w.Tap(Key.Right);
+            Assert.Equal("Level" + level, w.Keyboard.Focused?.Object.Name);
+            Assert.True(w.Keyboard.focusRing.Object.ActiveInHierarchy, "no ring round the locked tile");
+            if (pad)
+            {
+                w.Engine.Input.SetPad(PadButton.A, true);
+                w.Frames(1);
+                w.Engine.Input.SetPad(PadButton.A, false);
+                w.Frames(1);
+            }
+            else w.Tap(Key.Enter);
+            Assert.Equal("levelSelectionPanel", w.ShownPanels());
+            Assert.True(note.ActiveInHierarchy, $"pressing locked level {level} says nothing");
+            Assert.Equal(Kerbside.scenes.menu.PlayPanels.LockedLine(level - 1), note.FindChild("text")!.GetComponent<Kerbside.Platform.UI.Text>()!.Value);
+        }
+        w.Advance(4f);
+        Assert.Equal(-1, w.LevelStarted);
+
+        // The open one at the end of the row starts.
+        w.Tap(Key.Right);
+        Assert.Equal("Level10", w.Keyboard.Focused?.Object.Name);
+        w.Tap(Key.Enter);
+        w.Advance(3f);
+        Assert.Equal(9, w.LevelStarted);
     }
 
     [Fact]

@@ -13,7 +13,8 @@ namespace Kerbside.Tests.Menu;
 /// </summary>
 public sealed class MenuScene : World
 {
-    private MenuScene() : base(1f / 60f, 4096) { }
+    // The shipped city, parsed once for the whole test run.
+    private MenuScene() : base(1f / 60f, 4096, new GameSession(menuCity: () => ShippedCity.Map)) { }
 
     /// <summary>The level index the stub "GamePaly" scene saw when it started; -1 until then.</summary>
     public int LevelStarted { get; private set; } = -1;
@@ -21,14 +22,10 @@ public sealed class MenuScene : World
     /// <param name="prepare">Runs on the engine before the menu is built (stored settings).</param>
     public static MenuScene Create(Action<Kerbside.Platform.Engine>? prepare = null)
     {
-        // Another test's autopilot run must not leave its switches on for this menu.
-        GameSession.Reset();
         var w = new MenuScene();
         prepare?.Invoke(w.Engine);
         w.Engine.AddSystem(new UiSystem());
-        // The shipped city, parsed once for the whole test run.
-        MainMenuScene.City = () => ShippedCity.Map;
-        w.Engine.Scenes.Register(SceneCatalog.MainMenu, MainMenuScene.Build);
+        w.Engine.Scenes.Register(SceneCatalog.MainMenu, s => MainMenuScene.Build(s, w.Session));
         // A held load builds the level scene early; what counts is the index it starts on.
         w.Engine.Scenes.Register(SceneCatalog.GamePaly, s => s.CreateObject("probe").AddComponent(new StartProbe(() => w.LevelStarted = LevelSelection.levelNo)));
         w.Engine.Scenes.Start(SceneCatalog.MainMenu);

@@ -4,6 +4,8 @@ using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Tests.Menu;
 
+// Measures the bytes its frames allocate: alone, after the rest (see SteadyFrameTests).
+[Collection(ProcessWide.Name)]
 public class MenuStartTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Kerbside.Tests.Window;
 
 namespace Kerbside.Tests.Menu;
 
+[Collection(XvfbDisplay.Name)]
 public sealed class MenuWindowTests
 {
     [FactWithXvfb]

@@ -15,7 +15,6 @@ public sealed class StorageNoticeTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("settings.json"), file);
-        GameSession.ForgetInstances();
         var options = new GameOptions { Headless = true, DataDir = dir.Path };
         using var engine = GameRunner.CreateEngine(options);
         GameRunner.Start(engine, options);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.bus;
 using Kerbside.scenes.models;
 
 namespace Kerbside.Tests.Models;
@@ -40,7 +41,7 @@ public class BusModelTests
     public void Door_and_hatch_hang_from_the_scaled_model_at_their_closed_poses()
     {
         var bus = NewBus();
-        Assert.Equal(new Vector3(BusDims.ModelScale), bus.Model.LocalScale);
+        Assert.Equal(new Vector3(BusPoses.ModelScale), bus.Model.LocalScale);
         Assert.Same(bus.Model, bus.Door.Parent);
         Assert.Same(bus.Model, bus.Legage.Parent);
         Assert.Equal(1.766748f, bus.Door.LocalPosition.X, 5);
@@ -89,7 +90,7 @@ public class BusModelTests
     {
         var bus = NewBus();
         var closed = bus.Door.LocalPosition;
-        var target = new Vector3(BusDims.DoorOpenX, closed.Y, BusDims.DoorOpenZ);
+        var target = new Vector3(BusPoses.DoorOpenX, closed.Y, BusPoses.DoorOpenZ);
         bus.Door.LocalPosition = Vector3.Lerp(closed, target, open);
         var (min, max) = ModelInspect.Bounds(bus.Door, bus.Root);
         Assert.True(max.X > BusDims.HalfWidth, "the door panel shows on the outside of the +x side");
@@ -107,7 +108,7 @@ public class BusModelTests
         Assert.InRange(doorMax.X - BusDims.HalfWidth, -0.01f, 0.04f);
         Assert.InRange(hatchMax.X - BusDims.HalfWidth, -0.01f, 0.04f);
 
-        bus.Legage.LocalPosition = BusDims.HatchOpen;
+        bus.Legage.LocalPosition = BusPoses.HatchOpen;
         var (openMin, openMax) = ModelInspect.Bounds(bus.Legage, bus.Root);
         Assert.True(openMax.X > hatchMax.X + 0.08f);
         Assert.True(openMin.X < BusDims.HalfWidth + 0.05f, "the hatch's struts still reach the body");

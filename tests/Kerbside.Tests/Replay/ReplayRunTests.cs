@@ -8,6 +8,7 @@ namespace Kerbside.Tests.Replay;
 /// Runs of the game recorded the way a window records them (the recorder hands the host its tape
 /// before each frame's input), kept in the replay library, and played back with --replay.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed partial class ReplayRunTests
 {
     private const float Dt = 1f / 60f;
@@ -21,11 +22,9 @@ public sealed partial class ReplayRunTests
 
         public TapedRun(GameOptions options, string dataDir)
         {
-            GameSession.ForgetInstances();
-            GameSession.Reset(options);
             Engine = GameRunner.CreateEngine(options);
             Library = new ReplayLibrary(dataDir);
-            Engine.AddSystem(new RunRecorder(t => _tape = t, Library));
+            Engine.AddSystem(new RunRecorder(GameSession.Of(Engine), t => _tape = t, Library));
             GameRunner.Start(Engine, options);
         }
 
@@ -125,7 +124,6 @@ public sealed partial class ReplayRunTests
 
     private static int Play(string replay, string trace, out string output, int? level = null)
     {
-        GameSession.ForgetInstances();
         var o = new StringWriter();
         var e = new StringWriter();
         int rc = ReplayRunner.Run(new GameOptions { Replay = replay, Headless = true, Trace = trace, Level = level }, o, e);

@@ -12,11 +12,9 @@ public sealed class LevelPopulationTests
 {
     private static (Engine, HeadlessHost) Level(int memoryMb)
     {
-        World.ResetStatics();
-        LevelSelection.levelNo = 1;
         var engine = new Engine(new EngineOptions { Headless = true, SystemMemoryMb = memoryMb });
-        SceneCatalog.Register(engine);
-        engine.Scenes.Start(SceneCatalog.GamePaly);
+        GameSession.Open(engine);
+        GameSession.StartLevel(engine, 1);
         return (engine, new HeadlessHost(engine, 1f / 30f));
     }
 
@@ -28,21 +26,17 @@ public sealed class LevelPopulationTests
     {
         var (engine, host) = Level(memoryMb);
         using var _ = engine;
-        try
-        {
-            host.Step(90);
-            var gm = GameManager.instance!;
-            Assert.Equal(2, gm.populationLevels.Length);
-            var spawners = gm.populationLevels.Select(g => g.GetComponent<PopulationSpawner>()!).ToArray();
-            Assert.All(gm.populationLevels, g => Assert.Equal(kept, g.ActiveInHierarchy));
-            Assert.NotNull(spawners[0].CarFactory);
-            Assert.NotNull(spawners[1].PedestrianFactory);
-            // Three seconds of frames put down one agent a frame: all of them on a strong machine, none on a weak one.
-            Assert.Equal(kept ? 20 : 0, spawners[0].Cars.Count);
-            Assert.Equal(kept ? 40 : 0, spawners[1].Pedestrians.Count);
-            Assert.All(spawners, s => Assert.Same(gm.busPlayer, s.Focus));
-        }
-        finally { World.ResetStatics(); }
+        host.Step(90);
+        var gm = GameManager.instance!;
+        Assert.Equal(2, gm.populationLevels.Length);
+        var spawners = gm.populationLevels.Select(g => g.GetComponent<PopulationSpawner>()!).ToArray();
+        Assert.All(gm.populationLevels, g => Assert.Equal(kept, g.ActiveInHierarchy));
+        Assert.NotNull(spawners[0].CarFactory);
+        Assert.NotNull(spawners[1].PedestrianFactory);
+        // Three seconds of frames put down one agent a frame: all of them on a strong machine, none on a weak one.
+        Assert.Equal(kept ? 20 : 0, spawners[0].Cars.Count);
+        Assert.Equal(kept ? 40 : 0, spawners[1].Pedestrians.Count);
+        Assert.All(spawners, s => Assert.Same(gm.busPlayer, s.Focus));
     }
 
     [Fact]
@@ -50,15 +44,11 @@ public sealed class LevelPopulationTests
     {
         var (engine, host) = Level(8192);
         using var _ = engine;
-        try
-        {
-            host.Step(2);
-            var spawner = GameManager.instance!.populationLevels[0].GetComponent<PopulationSpawner>()!;
-            Assert.Equal(PopulationSpawner.CountsFor(2).Cars, spawner.MaxCars);
-            engine.Device.QualityLevel = 0;
-            host.Step(1);
-            Assert.Equal(PopulationSpawner.CountsFor(0).Cars, spawner.MaxCars);
-        }
-        finally { World.ResetStatics(); }
+        host.Step(2);
+        var spawner = GameManager.instance!.populationLevels[0].GetComponent<PopulationSpawner>()!;
+        Assert.Equal(PopulationSpawner.CountsFor(2).Cars, spawner.MaxCars);
+        engine.Device.QualityLevel = 0;
+        host.Step(1);
+        Assert.Equal(PopulationSpawner.CountsFor(0).Cars, spawner.MaxCars);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Platform.Scenes;
 using Kerbside.scenes.game.traffic;
@@ -6,6 +5,8 @@ using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Traffic;
 
+// Measures the bytes its frames allocate: alone, after the rest (see SteadyFrameTests).
+[Collection(ProcessWide.Name)]
 public sealed class PopulationCostTests(ITestOutputHelper output)
 {
     [Fact]
@@ -36,7 +37,6 @@ public sealed class PopulationCostTests(ITestOutputHelper output)
             car.Object.FindChild("sensing")!.AddComponent(new ExitCounter.Probe { Counter = exits });
         w.Steps(1);
 
-        var watch = Stopwatch.StartNew();
         const int frames = 60 * 60;
         long total = 0;
         int allocatingFrames = 0;
@@ -52,7 +52,7 @@ public sealed class PopulationCostTests(ITestOutputHelper output)
             allocatingFrames++;
             Assert.True(exits.Count > exitsBefore, $"frame {i} allocated {bytes} bytes with no car starting its wait");
         }
-        output.WriteLine($"{watch.Elapsed.TotalMilliseconds / frames:F3} ms a frame; {total} bytes in {allocatingFrames} frames of a minute; {exits.Count} exits");
+        output.WriteLine($"{total} bytes in {allocatingFrames} frames of a minute; {exits.Count} exits");
     }
 
     private sealed class ExitCounter

@@ -20,7 +20,6 @@ public sealed class StreetWorld : IDisposable
 
     private StreetWorld(Action<StreetWorld, Scene>? build, float frameTime, int memoryMb)
     {
-        World.ResetStatics();
         Engine = new Engine(new EngineOptions { Headless = true, SystemMemoryMb = memoryMb });
         Host = new HeadlessHost(Engine, frameTime);
         Engine.Scenes.Register("Streets", scene =>
@@ -92,6 +91,5 @@ public sealed class StreetWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        World.ResetStatics();
     }
 }

@@ -75,6 +75,7 @@ public static class GameWindow
     }
 }
 
+[Collection(XvfbDisplay.Name)]
 public sealed class GameWindowTests
 {
     [FactWithXvfb]

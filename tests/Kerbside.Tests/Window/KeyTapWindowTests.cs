@@ -19,6 +19,7 @@ public sealed class FactWithXvfbAndXdotoolAttribute : FactAttribute
     }
 }
 
+[Collection(XvfbDisplay.Name)]
 public sealed class KeyTapWindowTests
 {
     // The game in a window, and keys sent to it from outside with no time between down and up, so

@@ -4,6 +4,7 @@ using Kerbside.scenes.game.levels;
 namespace Kerbside.Tests.Window;
 
 /// <summary>The minimap as drawn in a real window: its streets and the guidance's way on it.</summary>
+[Collection(XvfbDisplay.Name)]
 public sealed class MinimapWindowTests
 {
     [FactWithXvfb]

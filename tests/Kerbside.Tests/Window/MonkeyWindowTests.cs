@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Kerbside.Tests.Window;
 
+[Collection(XvfbDisplay.Name)]
 public sealed partial class MonkeyWindowTests
 {
     [FactWithXvfb]

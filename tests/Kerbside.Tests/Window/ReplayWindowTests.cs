@@ -3,6 +3,7 @@ using Kerbside.replay;
 
 namespace Kerbside.Tests.Window;
 
+[Collection(XvfbDisplay.Name)]
 public sealed class ReplayWindowTests
 {
     // A player's few seconds in a real window: the engine started, gas held through a bend, the
@@ -43,7 +44,6 @@ public sealed class ReplayWindowTests
         var replay = Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName), "*" + ReplayFile.Extension).Single();
         Assert.Equal(900, ReplayFile.Load(replay).Tape.Frames);
         var replayed = dir.File("replayed.jsonl");
-        GameSession.ForgetInstances();
         var said = new StringWriter();
         int rc = ReplayRunner.Run(new GameOptions { Replay = replay, Headless = true, Trace = replayed }, said, said);
         Assert.True(rc == 0, said.ToString());

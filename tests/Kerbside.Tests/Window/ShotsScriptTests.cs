@@ -1,6 +1,7 @@
 namespace Kerbside.Tests.Window;
 
 /// <summary>The picture scripts wait for the moment they show, and a moment that never comes fails the run.</summary>
+[Collection(XvfbDisplay.Name)]
 public sealed class ShotsScriptTests
 {
     [FactWithXvfb]

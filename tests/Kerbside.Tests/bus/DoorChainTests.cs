@@ -81,8 +81,8 @@ public class DoorChainTests
         Assert.Equal(1, w.SoundCount("Announsment_2"));
         w.AssertTurnsTrueAfter(25f, () => w.Manager.doorCloseButton.ActiveSelf, "door-close button");
         Assert.False(stop.cutScene[2].ActiveSelf);
-        Assert.Equal(2.06f, w.Bus.door.LocalPosition.X, 3);
-        Assert.Equal(6.67f, w.Bus.door.LocalPosition.Z, 3);
+        Assert.Equal(Kerbside.bus.BusPoses.DoorOpenX, w.Bus.door.LocalPosition.X, 3);
+        Assert.Equal(Kerbside.bus.BusPoses.DoorOpenZ, w.Bus.door.LocalPosition.Z, 3);
 
         // The luggage is in the hatch, not yet on the roof, until the door shuts and the bus drives on.
         Assert.False(w.Manager.roofBoxes.ActiveSelf || w.Manager.pessangersSit.ActiveSelf);

@@ -50,8 +50,8 @@ public sealed class LevelWorld : World
         LevelSelection.levelNo = levelNo;
         // As the game's runner does: widgets take keys and touches and deliver presses, headless too.
         w.Engine.AddSystem(new UiSystem());
+        SceneCatalog.Register(w.Engine, w.Session);
         w.Engine.Scenes.Register(SceneCatalog.GamePaly, w.Build);
-        w.Engine.Scenes.Register(SceneCatalog.MainMenu, MainMenuScene.Build);
         w.Engine.Scenes.Start(SceneCatalog.GamePaly);
         return w;
     }
@@ -85,8 +85,8 @@ public sealed class LevelWorld : World
     {
         Building = scene;
         Builds++;
-        GamePlayScene.Build(scene);
-        Content = GamePlayScene.Content!;
+        GamePlayScene.Build(scene, Session);
+        Content = Session.Content!;
         Manager = scene.Find("GameManager")!.GetComponent<GameManager>()!;
         Bus = Manager.busPlayer.GetComponent<Player>()!;
         Vehicle = Manager.busPlayer.GetComponent<VehicleController>()!;

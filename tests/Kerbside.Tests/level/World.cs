@@ -23,25 +23,24 @@ public class World : IDisposable
     private readonly TempDir _dir = new();
     private readonly string _tracePath;
 
-    protected World(float frameTime, int memoryMb)
+    protected World(float frameTime, int memoryMb, GameSession? session = null)
     {
-        ResetStatics();
         _tracePath = _dir.File("trace.jsonl");
         Engine = new Engine(new EngineOptions { TracePath = _tracePath, SystemMemoryMb = memoryMb, Headless = true });
         Engine.Device.LaunchBrowser = false;
+        Session = Engine.AddSystem(session ?? new GameSession());
         Host = new HeadlessHost(Engine, frameTime);
     }
 
     public Engine Engine { get; }
+    /// <summary>The run the game's scene builders are handed; its options are the game's defaults.</summary>
+    public GameSession Session { get; }
     public HeadlessHost Host { get; }
     /// <summary>The running scene, or the one being built while a builder runs.</summary>
     public Scene Scene => Building ?? Engine.Scene!;
 
     protected Scene? Building { get; set; }
     public float FrameTime => Host.FrameTime;
-
-    /// <summary>Forgets what earlier tests registered: their scenes were never unloaded.</summary>
-    public static void ResetStatics() => GameSession.ForgetInstances();
 
     public void Frames(int n) => Host.Step(n);
 
@@ -121,6 +120,5 @@ public class World : IDisposable
     {
         Engine.Dispose();
         _dir.Dispose();
-        ResetStatics();
     }
 }

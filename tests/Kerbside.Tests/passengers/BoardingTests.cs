@@ -76,8 +76,8 @@ public class BoardingTests
         Assert.False(markers[0].ActiveSelf);
         int expectedCount = !second && levelNo >= 3 ? count + 1 : count;
         Assert.Equal(expectedCount, s.Door.count);
-        Assert.Equal(2.06f, w.Bus.door.LocalPosition.X, 3);
-        Assert.Equal(6.67f, w.Bus.door.LocalPosition.Z, 3);
+        Assert.Equal(Kerbside.bus.BusPoses.DoorOpenX, w.Bus.door.LocalPosition.X, 3);
+        Assert.Equal(Kerbside.bus.BusPoses.DoorOpenZ, w.Bus.door.LocalPosition.Z, 3);
     }
 
     [Fact]

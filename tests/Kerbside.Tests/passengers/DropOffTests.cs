@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kerbside.level;
 using Kerbside.passengers;
 using Kerbside.Platform.Scenes;
+using Kerbside.scenes.game.levels;
 
 namespace Kerbside.Tests.passengers;
 
@@ -155,6 +157,32 @@ public class DropOffTests
         Assert.False(w.Vehicle.EngineRunning);
         w.AssertTurnsTrueAfter(6f, () => w.Manager.levelCompletePanle.ActiveSelf, "level-complete panel");
         Assert.True(w.Manager.bgMenuMusic.ActiveSelf);
+    }
+
+    public static TheoryData<int> LevelIndexes() => new(Enumerable.Range(0, LevelTimings.Levels));
+
+    /// <summary>
+    /// The closing cut scene the builder lays out and the waits of the drop door's script come from
+    /// one table: the scene's camera ends its move on the frame the jingle sounds, and the panel
+    /// follows the jingle. (Its passengers walk on out of the picture behind the panel.)
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelIndexes))]
+    public void The_closing_cut_scene_lasts_until_the_jingle_and_the_panel_follows_it(int levelNo)
+    {
+        var s = Build(levelNo);
+        using var _ = s.W;
+        var w = s.W;
+        SceneObject closing = levelNo == 0 ? s.Luggage!.cutScene[3] : s.Button.cutscene[levelNo - 1];
+        var cut = closing.GetComponent<CutScene>()!;
+        float length = closing.GetComponentInChildren<PathCamera>(includeInactive: true)!.Path[^1].T;
+        Assert.Equal(length, cut.Duration);
+
+        s.Button.doorDropOpen.SetActive(true);
+        s.Button.DoorCloseButtonFunction();
+        w.AssertTurnsTrueAfter(LevelTimings.DoorToClosing, () => closing.ActiveSelf, "closing cut scene");
+        w.AssertTurnsTrueAfter(length, () => w.SoundCount("LevelCompletedSound") == 1, "jingle");
+        w.AssertTurnsTrueAfter(LevelTimings.JingleToPanel, () => w.Manager.levelCompletePanle.ActiveSelf, "level-complete panel");
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Kerbside.Platform.UI;
 
 namespace Kerbside.Tests.passengers;
 
+[Collection(ProcessWide.Name)]
 public class SmallScriptsTests
 {
     [Fact]

@@ -41,9 +41,10 @@ public class DriveScoreTests
         },
         ["speeding"] = s =>
         {
-            for (int i = 0; i < 61 * 30; i++) s.Speeding(1f / 30f, "Market Lane", 30);
+            // Picking up to 52 km/h in the 30 and easing back: the line tells the top speed.
+            for (int i = 0; i < 61 * 30; i++) s.Speeding(1f / 30f, "Market Lane", 30, 52f - MathF.Abs(i - 900) / 50f);
             // A moment's slip on another street is not told and costs nothing.
-            for (int i = 0; i < 45; i++) s.Speeding(1f / 30f, "Harbour Road", 50);
+            for (int i = 0; i < 45; i++) s.Speeding(1f / 30f, "Harbour Road", 50, 55f);
         },
     };
 
@@ -54,7 +55,7 @@ public class DriveScoreTests
         { "a harsh stop", 84, 4, ["Too fast into Market Square: 45 km/h", "Firm stop at Bridge Street: 22 km/h"] },
         { "a scripted collision", 72, 3, ["Hit a building on King Street (2 times)", "Hit a car on Queen Street", "Smooth stop at Market Square"] },
         { "careless", 0, 1, ["Hit a pedestrian on Mill Lane (2 times)", "Ran the red light on King Street", "Too fast into Mill Lane: 58 km/h", "Mounted the kerb on High Street", "Harsh braking on High Street threw the standing passengers"] },
-        { "speeding", 70, 3, ["Over the 30 limit on Market Lane for 61 s"] },
+        { "speeding", 70, 3, ["Over the 30 limit on Market Lane for 61 s, up to 52 km/h"] },
     };
 
     [Theory]
@@ -77,6 +78,41 @@ public class DriveScoreTests
         score.PedestrianHit("Elm Grove");
         var lines = score.Reasons(4);
         Assert.Equal(["Hit a pedestrian on Elm Grove", "Mounted the kerb on Mill Lane", "Mounted the kerb on High Street", "... and 3 more"], lines);
+    }
+
+    [Fact]
+    public void A_short_list_names_every_sort_of_fault_before_a_second_of_any()
+    {
+        // A careless run of a whole route, as it happened: fast everywhere, both lights run, hard on
+        // the brakes at every corner and into both stops. Speeding costs least, but the card says it.
+        var score = new DriveScore();
+        void Fast(string street, int limit, float seconds) { for (int i = 0; i < seconds * 30; i++) score.Speeding(1f / 30f, street, limit, 54f); }
+        Fast("Ropewalk Lane", 40, 5f);
+        score.RedLightRun("Ropewalk Lane");
+        score.HarshBraking("Ropewalk Lane");
+        Fast("King Street", 30, 7f);
+        score.HarshBraking("King Street");
+        score.KerbMounted("King Street");
+        Fast("Station Street", 30, 7f);
+        score.StopArrival("Station Street", 33f);
+        score.HarshBraking("Station Street");
+        Fast("Bridge Street", 40, 5f);
+        score.RedLightRun("Bridge Street");
+        score.HarshBraking("Bridge Street");
+        score.KerbMounted("Bridge Street");
+        score.StopArrival("Chapel Street", 32f);
+        Assert.Equal(
+        [
+            "Ran the red light on Ropewalk Lane",
+            "Too fast into Station Street: 33 km/h",
+            "Harsh braking on Ropewalk Lane threw the standing passengers",
+            "Mounted the kerb on King Street",
+            "Over the 30 limit on King Street for 7 s, up to 54 km/h",
+            "Ran the red light on Bridge Street",
+            "... and 8 more",
+        ], score.Reasons(7));
+        Assert.Equal(14, score.Reasons().Count);
+        Assert.Equal(1, score.Stars);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.rating;
@@ -55,6 +56,60 @@ public class RatingSceneTests
     }
 
     [Fact]
+    public void Standing_at_the_red_light_until_it_changes_is_told_as_waited_and_costs_nothing()
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        var light = w.Script<TrafficLight>();
+        w.Open(light);
+        var lane = plan.TrafficLights[0].Lane;
+        // Rolled up to the line and stood there through the light's cycle, then away on the go.
+        SetDown(w, lane.End - lane.Direction * 8f, lane.Direction, 8f);
+        w.Advance(0.6f);
+        w.Speed = 0f;
+        w.Advance(9f);
+        w.Speed = 20f;
+        w.Advance(3f);
+        var score = Watch(w).Score;
+        Assert.Equal(["A clean drive: no knocks, no speeding", "Waited at the red light on " + lane.Street], score.Reasons());
+        Assert.Equal(0, score.LightsRun);
+        Assert.Equal(5, score.Stars);
+    }
+
+    // How the driver brakes from 45 km/h to a stand on a straight street: the S key held throughout,
+    // or fed in as short taps, as the standing passengers would want.
+    public static TheoryData<string, bool> Brakings => new()
+    {
+        { "held hard", true },
+        { "fed in with taps", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Brakings))]
+    public void Only_a_brake_held_hard_from_speed_throws_the_standing_passengers(string how, bool harsh)
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        var lane = plan.TrafficLights[0].Lane;
+        SetDown(w, lane.Start + lane.Direction * 5f, lane.Direction, 45f);
+        w.Advance(0.5f);
+        // The driver has the pedals from here.
+        w.Bus.Object.GetComponent<SpeedHold>()!.Enabled = false;
+        var keys = w.Engine.Input;
+        for (int i = 0; i < 40 && w.Vehicle.SpeedKmh > 2f; i++)
+        {
+            keys.SetKey(Key.S, true);
+            w.Advance(how == "held hard" ? 0.5f : 0.12f);
+            if (how != "held hard") { keys.SetKey(Key.S, false); w.Advance(0.3f); }
+        }
+        keys.SetKey(Key.S, false);
+        Assert.True(w.Vehicle.SpeedKmh <= 2f, $"the bus was still at {w.Vehicle.SpeedKmh:0} km/h");
+        var reasons = Watch(w).Score.Reasons();
+        Assert.Equal(harsh, reasons.Contains("Harsh braking on " + lane.Street + " threw the standing passengers"));
+        Assert.DoesNotContain(reasons, r => r.StartsWith("Swung round", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_stop_shows_its_note_as_it_takes_the_bus_over_and_then_puts_it_away()
     {
         var plan = ShippedLevels.Level(Level);
@@ -80,6 +135,35 @@ public class RatingSceneTests
         Assert.Contains("Mounted the kerb on " + lane.Street, reasons);
         Assert.Contains("Hit a building on " + lane.Street, reasons);
         Assert.True(Watch(w).Score.Stars < 5);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]   // the kerb-side wheels over the kerb
+    [InlineData(2.8f)]   // the whole bus up on the pavement
+    public void Up_on_the_pavement_the_driver_is_told_which_way_the_road_is_and_steering_that_way_clears_it(float over)
+    {
+        var plan = ShippedLevels.Level(Level);
+        using var w = Driving(plan);
+        var (lane, at, towards) = FacingBuilding();
+        // Along the lane, pushed over towards the kerb, clear of the street's props.
+        SetDown(w, at + towards * over, lane.Direction, 4f);
+        var warning = w.Scene.Find("HUD/kerbWarning")!;
+        w.Advance(0.1f);
+        Assert.False(warning.ActiveInHierarchy, "a wheel that has only just crossed the kerb is not worth a word");
+        w.Advance(0.6f);
+        Assert.True(warning.ActiveInHierarchy, "the warning shows while the bus is up on the pavement");
+        string said = warning.Find("kerbText")!.GetComponent<Text>()!.Value;
+        // The road is back across the kerb, away from the buildings.
+        bool roadOnTheRight = Vector3.Dot(-towards, w.Bus.Object.Right) > 0f;
+        Assert.Equal(roadOnTheRight ? DriveWatch.KerbLeft : DriveWatch.KerbRight, said);
+        if (over > 2f) return;
+
+        // Steering the way it says brings the bus back onto the road, and the warning goes.
+        var pedals = w.Bus.Object.AddComponent<Kerbside.Tests.Driving.Pedals>();
+        pedals.Input = new Kerbside.Platform.Vehicles.VehicleInput(said == DriveWatch.KerbLeft ? 1f : -1f, 0f, 0f);
+        float t = 0f;
+        while (warning.ActiveInHierarchy && t < 12f) { w.Advance(0.1f); t += 0.1f; }
+        Assert.False(warning.ActiveInHierarchy, $"still on the pavement after {t:F1} s of steering {(said == DriveWatch.KerbLeft ? "right" : "left")}");
     }
 
     [Fact]
@@ -113,6 +197,8 @@ public class RatingSceneTests
         Assert.Equal(limit.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Value);
         Assert.Equal(UiTheme.Danger, w.Scene.Find("HUD/cabin/speedometer/speedText")!.GetComponent<Text>()!.Color);
         Assert.True(Watch(w).Score.SecondsOverLimit > 0.5f);
+        w.Advance(2f);
+        Assert.Equal(["Over the " + limit + " limit on " + lane.Street + " for 3 s, up to " + (limit + 10) + " km/h"], Watch(w).Score.Reasons());
     }
 
     private static DriveWatch Watch(LevelWorld w) => w.Bus.Object.GetComponent<DriveWatch>()!;
@@ -135,7 +221,7 @@ public class RatingSceneTests
         var leg = plan.Legs[stop.Leg].Route;
         float entry = ShippedLevels.EntryInto(leg, stop.Volume)!.Value;
         var forward = leg.DirectionAt(entry);
-        SetDown(w, leg.PointAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f), forward, kmh);
+        SetDown(w, leg.LerpAt(entry) - forward * (LevelDefaults.BusLength * 0.5f + 1.5f), forward, kmh);
         w.Advance(1.5f);
     }
 

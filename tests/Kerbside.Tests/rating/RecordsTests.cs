@@ -56,9 +56,7 @@ public class RecordsTests
         }
 
         // A new program on the same data folder: the menu's route button shows them.
-        World.ResetStatics();
         var options = new GameOptions { Headless = true, DataDir = dir.Path, NoTraffic = true };
-        GameSession.Reset(options);
         using (var engine = GameRunner.CreateEngine(options))
         {
             GameRunner.Start(engine, options);
@@ -67,7 +65,7 @@ public class RecordsTests
             MenuCtrl.instance!.levelSelectionPanel.SetActive(true);
             host.Step(2);
             var button = engine.Scene!.Find("Canvas/levelSelectionPanel/levels/Level2")!;
-            Assert.Equal(Records.Clock(seconds) + "  " + points, button.Find("bestText")!.GetComponent<Text>()!.Value);
+            Assert.Equal(Records.Clock(seconds) + "  " + points + " pts", button.Find("bestText")!.GetComponent<Text>()!.Value);
             for (int i = 0; i < 5; i++)
                 Assert.Equal(i < stars ? Kerbside.scenes.StarRow.Lit : Kerbside.scenes.StarRow.Dim, button.Find("bestStars" + i)!.GetComponent<Image>()!.IconColor);
             // A route never driven shows nothing.

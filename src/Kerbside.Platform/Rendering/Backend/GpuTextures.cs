@@ -5,11 +5,13 @@ namespace Kerbside.Platform.Rendering.Backend;
 
 /// <summary>
 /// Textures on the GPU, uploaded the first time they are asked for and again when their version moves.
-/// Encoded images (PNG bytes) are decoded by raylib from memory; pixel textures go up as RGBA8. All
-/// get mipmaps, which keep far facades from shimmering and are cheaper to sample.
+/// Encoded images (PNG bytes) are decoded by raylib from memory; pixel textures go up as RGBA8. The
+/// scene's textures get mipmaps, which keep far facades from shimmering and are cheaper to sample,
+/// and wrap as the texture asks; widgets draw theirs whole, near their own size, and need neither.
 /// </summary>
-internal sealed class GpuTextures : IDisposable
+internal sealed class GpuTextures(bool forScene = true) : IDisposable
 {
+    private readonly bool _forScene = forScene;
     private readonly Dictionary<Texture, Slot> _slots = new(ReferenceEqualityComparer.Instance);
 
     private sealed class Slot
@@ -30,7 +32,7 @@ internal sealed class GpuTextures : IDisposable
         return slot.Gpu;
     }
 
-    private static void Refresh(Texture texture, Slot slot)
+    private void Refresh(Texture texture, Slot slot)
     {
         slot.Version = texture.Version;
         if (texture.Encoded != null || slot.Gpu.Width != texture.Width || slot.Gpu.Height != texture.Height)
@@ -40,10 +42,10 @@ internal sealed class GpuTextures : IDisposable
             return;
         }
         Raylib.UpdateTexture(slot.Gpu, texture.Pixels);
-        Raylib.GenTextureMipmaps(ref slot.Gpu);
+        if (_forScene) Raylib.GenTextureMipmaps(ref slot.Gpu);
     }
 
-    private static unsafe RlTexture Load(Texture texture)
+    private unsafe RlTexture Load(Texture texture)
     {
         RlTexture gpu;
         if (texture.Encoded != null)
@@ -62,10 +64,10 @@ internal sealed class GpuTextures : IDisposable
                 gpu = Raylib.LoadTextureFromImage(image);
             }
         }
-        Raylib.GenTextureMipmaps(ref gpu);
+        if (_forScene) Raylib.GenTextureMipmaps(ref gpu);
         // One mip level a sample (not two): trilinear filtering costs a software renderer dearly.
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        if (_forScene) Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 

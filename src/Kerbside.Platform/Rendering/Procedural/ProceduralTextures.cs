@@ -135,7 +135,8 @@ public static class ProceduralTextures
         }
     }
 
-    internal static Texture Fill(string name, int size, Func<int, int, Color4> pixel)
+    /// <summary>A square texture of <paramref name="size"/> pixels, each the colour <paramref name="pixel"/> gives for its column and row.</summary>
+    public static Texture Fill(string name, int size, Func<int, int, Color4> pixel)
     {
         if (size < 4) throw new ArgumentOutOfRangeException(nameof(size), "A texture needs at least 4 x 4 pixels.");
         var t = new Texture(name, size, size);

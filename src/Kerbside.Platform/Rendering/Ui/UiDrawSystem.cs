@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Rendering.Backend;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Raylib_cs;
@@ -16,7 +17,7 @@ public sealed class UiDrawSystem : IEngineSystem
     private readonly UiSystem _ui;
     private readonly byte[] _regularTtf;
     private readonly byte[]? _boldTtf;
-    private readonly UiTextures _textures = new();
+    private readonly GpuTextures _textures = new(forScene: false);
     private readonly TextBlock[] _keyHints = new TextBlock[(int)Key.Count];
     private readonly TextBlock?[] _padHints = new TextBlock?[(int)PadButton.Count];
     private UiFont? _regular;
@@ -35,9 +36,9 @@ public sealed class UiDrawSystem : IEngineSystem
 
     /// <summary>
     /// Turns a render target into the texture it was drawn into, for images that show one (a mirror).
-    /// The scene renderer owns the render textures and sets this.
+    /// The scene renderer owns the render textures; the host that adds both sets this.
     /// </summary>
-    public static Func<RenderTarget, Texture2D?>? RenderTargetResolver { get; set; }
+    public Func<RenderTarget, Texture2D?>? RenderTargetResolver { get; set; }
 
     public void Attach(Engine engine)
     {

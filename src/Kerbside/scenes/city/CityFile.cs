@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Kerbside.Platform.Rendering;
 
 namespace Kerbside.scenes.city;
@@ -21,30 +20,11 @@ public static class CityFile
 
     private static readonly Dictionary<string, RoofKind> Roofs = new() { ["parapet"] = RoofKind.Parapet, ["box"] = RoofKind.RoofBox };
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    public static CityDefinition Load(string path) => ContentJson.Load(path, Fail, Read);
 
-    public static CityDefinition Load(string path)
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CityFormatException(path, "file", "cannot be read: " + e.Message, e);
-        }
-        return Parse(text, path);
-    }
+    public static CityDefinition Parse(string json, string file) => ContentJson.Parse(json, file, Fail, Read);
 
-    public static CityDefinition Parse(string json, string file)
-    {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e)
-        {
-            var place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "$";
-            throw new CityFormatException(file, place, "is not valid JSON: " + FirstSentence(e.Message), e);
-        }
-        using (doc) return Read(new JsonCursor(doc.RootElement, file, "$"));
-    }
+    private static CityFormatException Fail(string file, string place, string problem, Exception? inner) => new(file, place, problem, inner);
 
     private static CityDefinition Read(JsonCursor root)
     {
@@ -212,10 +192,4 @@ public static class CityFile
 
     /// <summary>Half a bus and a little room, kept between a stop and the next crossing.</summary>
     public const float StopClearance = 8f;
-
-    private static string FirstSentence(string message)
-    {
-        int i = message.IndexOf(" LineNumber", StringComparison.Ordinal);
-        return (i > 0 ? message[..i] : message).Trim();
-    }
 }

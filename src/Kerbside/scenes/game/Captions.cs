@@ -21,7 +21,7 @@ public sealed class Captions : Script
     private const float CharWidth = FontSize * 0.58f;
     private static readonly int LineChars = (int)((MaxWidth - Padding * 2) / CharWidth);
 
-    private static Dictionary<string, string>? s_words;
+    private static readonly Lazy<Dictionary<string, string>> AllWords = new(Load);
     private double _until;
 
     public Text text = null!;
@@ -29,7 +29,7 @@ public sealed class Captions : Script
     public SoundSource source = null!;
 
     /// <summary>Words by clip name (file name without extension), from the sounds' caption file.</summary>
-    public static IReadOnlyDictionary<string, string> Words => s_words ??= Load();
+    public static IReadOnlyDictionary<string, string> Words => AllWords.Value;
 
     public override void Start()
     {
@@ -90,10 +90,21 @@ public sealed class Captions : Script
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         var bytes = GameContent.Bytes("sounds/captions.json");
         if (bytes == null) return map;
+        // Read as a document rather than through the serializer, whose first use costs a level's worth
+        // of headless play in reflection.
         try
         {
-            foreach (var (file, words) in JsonSerializer.Deserialize<Dictionary<string, string>>(bytes) ?? new())
-                map[Path.GetFileNameWithoutExtension(file)] = words;
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) return map;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the captions are not an object of names and words.");
+            var read = new List<(string File, string Words)>();
+            foreach (var entry in root.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.String) throw new JsonException($"the words of '{entry.Name}' are not a string.");
+                read.Add((entry.Name, entry.Value.GetString()!));
+            }
+            foreach (var (file, words) in read) map[Path.GetFileNameWithoutExtension(file)] = words;
         }
         catch (JsonException e) { Guard.Line($"captions unreadable: {e.Message}"); }
         return map;

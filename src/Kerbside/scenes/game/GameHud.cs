@@ -35,6 +35,7 @@ public sealed class GameHud
             (K(Key.F), P(Key.F), "open / close the door, load luggage"), (K(Key.N), P(Key.N), "skip the cut scene"), (K(Key.Escape), P(Key.Escape), "pause / resume"),
             (K(Key.Enter), P(Key.Enter), "next level (level complete)"),
             ($"{K(Key.Backspace)} twice", $"{P(Key.Backspace)} twice", "restart the level (panels)"), ($"{K(Key.Q)} twice", $"{P(Key.Q)} twice", "back to the menu (panels)"),
+            (K(Key.P), P(Key.P), "watch the replay of this run (panels)"),
             ("F11", "", "full screen"),
         ];
     }
@@ -60,6 +61,7 @@ public sealed class GameHud
     public Text AwardText = null!, TotalText = null!;
     public Button PauseButton = null!, ResumeButton = null!, NextButton = null!;
     public Button PauseRestart = null!, PauseHome = null!, CompleteRestart = null!, CompleteHome = null!;
+    public Button PauseWatch = null!, CompleteWatch = null!;
     public Text PausePrompt = null!, CompletePrompt = null!;
 
     public static GameHud Build(Scene scene, GameManager gm)
@@ -172,9 +174,10 @@ public sealed class GameHud
         const float firstRow = 204f, rowHeight = 22f;
         var box = Ui.Panel(PausePanel, "box", Ui.Center, Vector2.Zero, new(820, firstRow + KeyList.Length * rowHeight + 24f));
         Ui.Text(box.Object, "title", "PAUSED", Ui.Top, new(0, 46), new(400, 50), 44, bold: true);
-        ResumeButton = Ui.Button(box.Object, "resumeBtn", "RESUME", Ui.Top, new(-220, 120), new(200, 64), gm.ResumeButton, Key.Escape, IconKind.Play, UiTheme.Positive);
-        PauseRestart = Ui.Button(box.Object, "restartBtn", "RESTART", Ui.Top, new(0, 120), new(200, 64), gm.RestartButton, Key.Backspace, IconKind.Restart);
-        PauseHome = Ui.Button(box.Object, "homeBtn", "MENU", Ui.Top, new(220, 120), new(200, 64), gm.HomeButton, Key.Q, IconKind.Home);
+        ResumeButton = Ui.Button(box.Object, "resumeBtn", "RESUME", Ui.Top, new(-297, 120), new(180, 64), gm.ResumeButton, Key.Escape, IconKind.Play, UiTheme.Positive);
+        PauseRestart = Ui.Button(box.Object, "restartBtn", "RESTART", Ui.Top, new(-99, 120), new(180, 64), gm.RestartButton, Key.Backspace, IconKind.Restart);
+        PauseHome = Ui.Button(box.Object, "homeBtn", "MENU", Ui.Top, new(99, 120), new(180, 64), gm.HomeButton, Key.Q, IconKind.Home);
+        PauseWatch = WatchButton(box.Object, Ui.Top, new(297, 120), new(180, 64));
         PausePrompt = Ui.Text(box.Object, "confirmText", "", Ui.Top, new(0, 172), new(700, 26), 19, bold: true, color: UiTheme.Warning);
         var rows = scene.Engine == null ? KeyList : KeyRows(scene.Engine.Settings);
         for (int i = 0; i < rows.Length; i++)
@@ -199,14 +202,29 @@ public sealed class GameHud
         TotalText = Ui.Text(card.Object, "totalCoinText", "0", Ui.Top, new(150, 184), new(200, 36), 30, TextAlign.Right, bold: true, color: UiTheme.Positive);
         CompletePrompt = Ui.Text(card.Object, "confirmText", "", Ui.Top, new(0, 432), new(600, 26), 19, bold: true, color: UiTheme.Warning);
         NextButton = Ui.Button(card.Object, "nextBtn", "NEXT LEVEL", Ui.Bottom, new(0, -140), new(300, 70), gm.NextButtonLevelComplete, Key.Enter, IconKind.Next, UiTheme.Positive);
-        CompleteRestart = Ui.Button(card.Object, "restartBtn", "RESTART", Ui.Bottom, new(-120, -56), new(200, 56), gm.RestartButton, Key.Backspace, IconKind.Restart);
-        CompleteHome = Ui.Button(card.Object, "homeBtn", "MENU", Ui.Bottom, new(120, -56), new(200, 56), gm.HomeButton, Key.Q, IconKind.Home);
+        CompleteRestart = Ui.Button(card.Object, "restartBtn", "RESTART", Ui.Bottom, new(-222, -56), new(200, 56), gm.RestartButton, Key.Backspace, IconKind.Restart);
+        CompleteWatch = WatchButton(card.Object, Ui.Bottom, new(0, -56), new(200, 56));
+        CompleteHome = Ui.Button(card.Object, "homeBtn", "MENU", Ui.Bottom, new(222, -56), new(200, 56), gm.HomeButton, Key.Q, IconKind.Home);
 
         // Restarting or leaving loses the run, so by key they ask for a second press; a click acts at once.
         foreach (var b in new[] { PauseRestart, PauseHome, CompleteRestart, CompleteHome }) b.ConfirmShortcut = true;
         var prompts = scene.CreateObject("confirmPrompts", Root);
         prompts.AddComponent(new ConfirmPrompt { text = PausePrompt, steps = [(PauseRestart, "restart the level"), (PauseHome, "go back to the menu")] });
         prompts.AddComponent(new ConfirmPrompt { text = CompletePrompt, steps = [(CompleteRestart, "restart the level"), (CompleteHome, "go back to the menu")] });
+    }
+
+    /// <summary>
+    /// Watching the run again from a panel. The button is there in every run, so a recorded run and its
+    /// replay build the same screens; only a run that keeps its replay has a watcher to answer it.
+    /// </summary>
+    private static Button WatchButton(SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var engine = parent.Scene.Engine;
+        return Ui.Button(parent, "watchReplayBtn", "REPLAY", anchor, offset, size, () =>
+        {
+            Kerbside.audio.SoundControl.instance?.ButtonClickSound();
+            engine?.GetSystem<Kerbside.replay.ReplayWatcher>()?.Watch();
+        }, Key.P, IconKind.Camera);
     }
 
     /// <summary>Hands the widgets to the level controller's fields.</summary>

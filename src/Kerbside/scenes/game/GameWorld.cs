@@ -9,10 +9,10 @@ namespace Kerbside.scenes.game;
 /// <summary>The city, the sun and the sky of the level scene.</summary>
 public static class GameWorld
 {
-    private static CityMap? s_map;
+    private static readonly Lazy<CityMap> Shipped = new(CityMap.LoadDefault);
 
-    /// <summary>The shipped city, read once per process.</summary>
-    public static CityMap Map => s_map ??= CityMap.LoadDefault();
+    /// <summary>The shipped city, read once per process (by whichever engine's thread asks first).</summary>
+    public static CityMap Map => Shipped.Value;
 
     public static readonly Color4 Sky = new(0.62f, 0.78f, 0.93f);
 

@@ -17,6 +17,7 @@ public sealed class LevelEndWatch : Script
 
     private bool _seen;
 
+    public GameSession session = null!;
     public SceneObject panel = null!;
     public Text title = null!;
     public Button next = null!;
@@ -29,12 +30,12 @@ public sealed class LevelEndWatch : Script
         _seen = true;
         // The level may have been forced after start-up; the panel must still tell the truth.
         DressForLastLevel();
-        GameSession.LevelsCompleted++;
-        GameSession.LastLevelScore = Kerbside.passengers.DropDown.instance?.totalScore ?? 0;
-        var o = GameSession.Options;
+        session.LevelsCompleted++;
+        session.LastLevelScore = Kerbside.passengers.DropDown.instance?.totalScore ?? 0;
+        var o = session.Options;
         if (o.Autoplay && o.Headless && o.Level != null)
         {
-            GameSession.ExitCode = 0;
+            session.ExitCode = 0;
             Console.WriteLine($"level {o.Level} complete after {Scene.Time:F0} s of game time");
             Engine.Device.Quit();
         }

@@ -8,7 +8,7 @@ namespace Kerbside.scenes.game;
 /// The pad button for each key of the level's buttons. Face buttons for the steps a driver takes
 /// often, shoulders for the two panels, the d-pad for the panels' own buttons. Where two keys share a
 /// pad button they never show together (the engine start is gone before a door button comes; the
-/// panels cover the cabin), and where they could (the horns and the tunes when both panels are
+/// pause and level-complete panels, whose replay button has the radio's RB, cover the cabin), and where they could (the horns and the tunes when both panels are
 /// open) the widget system gives it to the front-most one and badges that one alone.
 /// </summary>
 public static class PadMap
@@ -19,7 +19,7 @@ public static class PadMap
         Key.B or Key.Q => PadButton.B,
         Key.N or Key.Backspace => PadButton.X,
         Key.H => PadButton.LeftShoulder,
-        Key.R => PadButton.RightShoulder,
+        Key.R or Key.P => PadButton.RightShoulder,
         Key.V => PadButton.RightStick,
         Key.K => PadButton.LeftStick,
         Key.M => PadButton.Back,

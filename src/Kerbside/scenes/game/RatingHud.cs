@@ -17,7 +17,7 @@ public static class RatingHud
 {
     public const int ReasonLines = 7;
 
-    public static DriveWatch Build(GameHud hud, BusAssembly bus, SceneObject drivingControls, CityMap map)
+    public static DriveWatch Build(GameHud hud, BusAssembly bus, SceneObject drivingControls, CityMap map, bool tellRating = false)
     {
         // A round sign to the right of the speedometer, below the row of buttons and above the fuel gauge.
         var badge = Ui.Image(hud.Cabin, "speedLimit", Ui.TopLeft, new(292, 50), new(58, 58), UiTheme.Danger);
@@ -35,6 +35,13 @@ public static class RatingHud
         note.Roundness = 12;
         var noteText = Ui.Text(note.Object, "noteText", "", Ui.Center, Vector2.Zero, new(600, 36), 24, bold: true);
 
+        // Low in the middle, between the wheel and the pedals, where the driver's eye is on the road.
+        var kerb = Ui.Panel(hud.Root, "kerbWarning", Ui.Bottom, new(0, -70), new(660, 48), active: false);
+        kerb.BlocksInput = false;
+        kerb.Color = new Color4(0.55f, 0.33f, 0.02f, 0.88f);
+        kerb.Roundness = 12;
+        var kerbText = Ui.Text(kerb.Object, "kerbText", "", Ui.Center, Vector2.Zero, new(640, 38), 24, bold: true);
+
         var wheels = new List<WheelCollider>();
         bus.Root.GetComponentsInChildren(wheels);
         var watch = bus.Root.AddComponent(new DriveWatch
@@ -49,6 +56,8 @@ public static class RatingHud
             limitBadge = badge.Object,
             note = note.Object,
             noteText = noteText,
+            kerbWarning = kerb.Object,
+            kerbText = kerbText,
         });
 
         var card = hud.CompleteCard.Object;
@@ -73,6 +82,7 @@ public static class RatingHud
         var panelObject = hud.Root.Scene.CreateObject("ratingPanel", hud.Root);
         panelObject.AddComponent(new RatingPanel
         {
+            tellRating = tellRating,
             watch = watch,
             panel = hud.CompletePanel,
             stars = stars,

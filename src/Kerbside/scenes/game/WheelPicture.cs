@@ -6,9 +6,9 @@ namespace Kerbside.scenes.game;
 /// <summary>The on-screen steering wheel, painted once: a padded rim, three spokes and a hub badge.</summary>
 public static class WheelPicture
 {
-    private static Texture? s_texture;
+    private static readonly Lazy<Texture> Painted = new(() => Paint(256));
 
-    public static Texture Texture => s_texture ??= Paint(256);
+    public static Texture Texture => Painted.Value;
 
     private static Texture Paint(int size)
     {

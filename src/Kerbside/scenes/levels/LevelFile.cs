@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Kerbside.scenes.city;
 
 namespace Kerbside.scenes.levels;
@@ -31,37 +30,17 @@ public static class LevelFile
         ["man"] = PedestrianKind.Man, ["woman"] = PedestrianKind.Woman,
     };
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    public static LevelsDefinition Load(string path) => ContentJson.Load(path, Fail, ReadAsLevels);
 
-    public static LevelsDefinition Load(string path)
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFormatException(path, "file", "cannot be read: " + e.Message, e);
-        }
-        return Parse(text, path);
-    }
+    public static LevelsDefinition Parse(string json, string file) => ContentJson.Parse(json, file, Fail, ReadAsLevels);
 
-    public static LevelsDefinition Parse(string json, string file)
+    private static LevelFormatException Fail(string file, string place, string problem, Exception? inner) => new(file, place, problem, inner);
+
+    /// <summary>The JSON reader shared with the city file speaks in city errors; here they are the level file's.</summary>
+    private static LevelsDefinition ReadAsLevels(JsonCursor root)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e)
-        {
-            var place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "$";
-            throw new LevelFormatException(file, place, "is not valid JSON: " + FirstSentence(e.Message), e);
-        }
-        // The JSON reader shared with the city file speaks in city errors; here they are the level file's.
-        try
-        {
-            using (doc) return Read(new JsonCursor(doc.RootElement, file, "$"));
-        }
-        catch (CityFormatException e)
-        {
-            throw new LevelFormatException(e.File, e.Place, e.Problem, e);
-        }
+        try { return Read(root); }
+        catch (CityFormatException e) { throw new LevelFormatException(e.File, e.Place, e.Problem, e); }
     }
 
     private static LevelsDefinition Read(JsonCursor root)
@@ -200,11 +179,5 @@ public static class LevelFile
         foreach (var name in n.Names())
             if (Array.IndexOf(fields, name) < 0)
                 throw n.Error($"the field \"{name}\" is not known here; expected one of {string.Join(", ", fields)}");
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int i = message.IndexOf(" LineNumber", StringComparison.Ordinal);
-        return (i > 0 ? message[..i] : message).Trim();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.scenes.city;
+using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.scenes.levels;
 
@@ -110,7 +111,7 @@ public sealed record AnnouncementPlan(int Zone, ZoneBox Volume, int Leg, ActiveF
 }
 
 /// <summary>One leg of the route: from the start (or the last stop) to the next stop or the fuel bay.</summary>
-public sealed record LegPlan(int Index, string From, string To, ActiveFrom ActiveFrom, RoutePath Route);
+public sealed record LegPlan(int Index, string From, string To, ActiveFrom ActiveFrom, Polyline Route);
 
 /// <summary>
 /// Everything one level places in the city, as world positions and headings. No engine objects.
@@ -172,7 +173,7 @@ public sealed class LevelPlan
     }
 
     /// <summary>The whole drive, leg after leg.</summary>
-    public RoutePath Route
+    public Polyline Route
     {
         get
         {
@@ -180,7 +181,7 @@ public sealed class LevelPlan
             foreach (var leg in Legs)
                 foreach (var p in leg.Route.Points)
                     if (all.Count == 0 || Vector3.DistanceSquared(all[^1], p) > 1e-6f) all.Add(p);
-            return new RoutePath(all);
+            return Polyline.Of(all);
         }
     }
 }

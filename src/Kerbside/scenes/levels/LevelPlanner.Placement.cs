@@ -158,7 +158,7 @@ internal sealed partial class LevelPlanner
                 _taken.Add(spot.Box);
                 placedAt.Add(spot.Along);
                 // The gate's pose stays on the lane's centre, where the route runs; its box spans the side of the road.
-                var c = leg.Route.PointAt(spot.Along);
+                var c = leg.Route.LerpAt(spot.Along);
                 var gate = new Pose(new Vector3(c.X, 0f, c.Z), spot.Box.Yaw);
                 list.Add(new CheckpointPlan(gate, spot.Box, new Vector3(c.X, 3f, c.Z), leg.Index, leg.ActiveFrom, -1));
             }
@@ -228,7 +228,7 @@ internal sealed partial class LevelPlanner
                     if (off == 0f && sign < 0) continue;
                     float d = want + sign * off;
                     if (d < lo || d > hi) continue;
-                    var p = leg.Route.PointAt(d);
+                    var p = leg.Route.LerpAt(d);
                     var dir = leg.Route.DirectionAt(d);
                     var lane = _p._map.NearestLane(p, dir);
                     if (lane.Distance > 0.05f || Vector3.Dot(lane.Lane.Direction, dir) < 0.999f) continue;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Kerbside.bus;
 using Kerbside.scenes.city;
+using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.scenes.levels;
 
@@ -10,10 +12,6 @@ namespace Kerbside.scenes.levels;
 /// </summary>
 internal sealed partial class LevelPlanner
 {
-    /// <summary>The door's open pose in the bus model, and the model's scale under the bus root.</summary>
-    public static readonly Vector3 DoorLocal = new(2.06f, 0f, 6.67f);
-    public const float ModelScale = 0.72f;
-
     private const float VolumeHeight = 4f;
 
     private readonly CityMap _map;
@@ -73,7 +71,7 @@ internal sealed partial class LevelPlanner
                 points.Add(station.BayPoint);
                 to = "fuel station";
             }
-            legs.Add(new LegPlan(i, from.Name, to, active, new RoutePath(points)));
+            legs.Add(new LegPlan(i, from.Name, to, active, Polyline.Of(points)));
 
             if (place != null)
             {
@@ -246,7 +244,7 @@ internal sealed partial class LevelPlanner
     /// <summary>Where the open door stands when the bus stands on <paramref name="marker"/>, at kerb height.</summary>
     public Vector3 DoorPoint(Pose marker)
     {
-        var local = DoorLocal * ModelScale;
+        var local = new Vector3(BusPoses.DoorOpenX, 0f, BusPoses.DoorOpenZ) * BusPoses.ModelScale;
         var p = marker.Position + marker.Left * local.X + marker.Forward * local.Z;
         return new Vector3(p.X, G.KerbHeight, p.Z);
     }

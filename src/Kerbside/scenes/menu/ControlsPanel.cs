@@ -8,7 +8,7 @@ namespace Kerbside.scenes.menu;
 /// <summary>The settings' Controls page: three columns of actions, each with its key and its pad button.</summary>
 internal static class ControlsPanel
 {
-    public const int RowsPerColumn = 9;
+    public const int RowsPerColumn = 10;
 
     public static SceneObject Build(MenuBuild b, SceneObject settingsPanel)
     {
@@ -27,7 +27,7 @@ internal static class ControlsPanel
         for (int i = 0; i < actions.Length; i++)
         {
             int column = i / RowsPerColumn, row = i % RowsPerColumn;
-            float x = -400 + column * 400, y = -164 + row * 36;
+            float x = -400 + column * 400, y = -170 + row * 34;
             int index = i;
             ui.Text(p, "label" + i, actions[i].Label, new Vector2(x - 92, y), new Vector2(196, 32), 17f, align: TextAlign.Left);
             keys[i] = ui.Button(p, "key" + i, "", new Vector2(x + 56, y), new Vector2(88, 32), () => page.Listen(index, pad: false));
@@ -38,9 +38,9 @@ internal static class ControlsPanel
         }
         page.keyButtons = keys;
         page.padButtons = pads;
-        page.status = ui.Text(p, "status", "", new Vector2(0, 160), new Vector2(1160, 28), 18f, MenuLook.Muted);
-        var reset = ui.Button(p, "resetControls", "Reset to defaults", new Vector2(-150, 208), new Vector2(260, 46), page.ResetToDefaults, icon: IconKind.Restart);
-        var back = ui.Button(p, "ControlsBackButton", "Back", new Vector2(150, 208), new Vector2(220, 46), page.Back, icon: IconKind.ArrowLeft);
+        page.status = ui.Text(p, "status", "", new Vector2(0, 172), new Vector2(1160, 28), 18f, MenuLook.Muted);
+        var reset = ui.Button(p, "resetControls", "Reset to defaults", new Vector2(-150, 214), new Vector2(260, 44), page.ResetToDefaults, icon: IconKind.Restart);
+        var back = ui.Button(p, "ControlsBackButton", "Back", new Vector2(150, 214), new Vector2(220, 44), page.Back, icon: IconKind.ArrowLeft);
         p.AddComponent(page);
 
         var order = new List<Widget>();

@@ -19,14 +19,16 @@ public sealed class MenuAutoplay : Script
         "Canvas/levelSelectionPanel/levels/Level1",
     ];
 
+    public GameSession session = null!;
+
     private int _step;
     private double _next = 1.0;
 
     public override void Start()
     {
-        if (GameSession.LevelsCompleted > 0)
+        if (session.LevelsCompleted > 0)
         {
-            if (GameSession.Options.Headless) Engine.Device.Quit();
+            if (session.Options.Headless) Engine.Device.Quit();
             Enabled = false;
         }
     }
@@ -36,7 +38,7 @@ public sealed class MenuAutoplay : Script
         if (_step >= Steps.Length || Scene.Time < _next) return;
         var button = Scene.Find(Steps[_step])?.GetComponent<Button>();
         if (button == null || !button.IsActiveAndEnabled) return;
-        if (GameSession.Options.Keys) (Engine.GetSystem<KeyFeeder>() ?? Engine.AddSystem(new KeyFeeder())).Click(button.ScreenRect.Center);
+        if (session.Options.Keys) (Engine.GetSystem<KeyFeeder>() ?? Engine.AddSystem(new KeyFeeder())).Click(button.ScreenRect.Center);
         else button.Press();
         _step++;
         _next = Scene.Time + 1.0;

@@ -94,7 +94,7 @@ public sealed class MenuKeyboard : Script
         if (input.WasPressed(Key.Enter) || input.WasPressed(PadButton.A))
         {
             _ringWanted = true;
-            if (_page![_focus] is Button button) button.Press();
+            if (_page!.PressTarget(_focus) is Button button) button.Press();
         }
         else if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
         {

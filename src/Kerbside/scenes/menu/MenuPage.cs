@@ -11,6 +11,7 @@ public sealed class MenuPage
 {
     private readonly Widget[] _buttons;
     private readonly SceneObject?[] _covers;
+    private readonly Button?[] _coverPresses;
 
     public MenuPage(SceneObject panel, Widget[] buttons, Button? back, int columns = 1, int firstFocus = 0)
     {
@@ -19,6 +20,7 @@ public sealed class MenuPage
         Panel = panel;
         _buttons = buttons;
         _covers = new SceneObject?[buttons.Length];
+        _coverPresses = new Button?[buttons.Length];
         Back = back;
         Columns = Math.Max(1, columns);
         FirstFocus = Math.Clamp(firstFocus, 0, buttons.Length - 1);
@@ -34,21 +36,30 @@ public sealed class MenuPage
 
     public Widget this[int index] => _buttons[index];
 
-    /// <summary>While <paramref name="cover"/> shows, the button is out of reach (a locked level).</summary>
-    public void Cover(Widget button, SceneObject cover)
+    /// <summary>
+    /// While <paramref name="cover"/> shows (a locked level), the button itself is out of reach. With a
+    /// <paramref name="press"/> the focus still stops there, in its place in the grid, and Enter presses
+    /// that instead (the lock's own answer, as a click on it would); without one the focus passes it by.
+    /// </summary>
+    public void Cover(Widget button, SceneObject cover, Button? press = null)
     {
         int i = Array.IndexOf(_buttons, button);
         if (i < 0) throw new ArgumentException("The button is not on this page.", nameof(button));
         _covers[i] = cover;
+        _coverPresses[i] = press;
     }
 
     public bool CanFocus(int index)
     {
         var w = _buttons[index];
-        var cover = _covers[index];
         bool usable = w switch { Button b => b.Interactable, Slider s => s.Interactable, _ => false };
-        return w.IsActiveAndEnabled && usable && (cover == null || !cover.ActiveInHierarchy);
+        return w.IsActiveAndEnabled && usable && (!Covered(index) || _coverPresses[index] != null);
     }
+
+    /// <summary>What Enter presses with the focus on <paramref name="index"/>: its button, or while it is covered the cover's (never the button under it).</summary>
+    public Button? PressTarget(int index) => Covered(index) ? _coverPresses[index] : _buttons[index] as Button;
+
+    private bool Covered(int index) => _covers[index] is { } c && c.ActiveInHierarchy;
 
     /// <summary>
     /// The focusable button reached from <paramref name="from"/> by <paramref name="step"/>: single

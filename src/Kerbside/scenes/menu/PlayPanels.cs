@@ -70,7 +70,10 @@ internal static class PlayPanels
         buttons[LevelCount] = back;
 
         var page = b.Keyboard.AddPage(new MenuPage(p, buttons, back, Columns));
-        for (int n = 0; n < LevelCount; n++) page.Cover(buttons[n], s.levelbutton[n]);
+        // A locked route keeps its place in the grid: the arrows step over it tile by tile, its padlock
+        // shows in the ring, and Enter answers as a touch on the padlock does, never starting it.
+        for (int n = 0; n < LevelCount; n++)
+            page.Cover(buttons[n], s.levelbutton[n], s.levelbutton[n].GetComponentInChildren<Button>(includeInactive: true));
     }
 
     /// <summary>

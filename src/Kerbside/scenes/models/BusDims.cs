@@ -1,17 +1,16 @@
 using System.Numerics;
+using Kerbside.bus;
+using static Kerbside.bus.BusPoses;
 
 namespace Kerbside.scenes.models;
 
 /// <summary>
 /// The bus's measurements in metres, in the bus root's frame (ground level, centre, forward +z, the
-/// kerb and its doors on +x), and the fixed door and hatch poses the game moves in the units of the
-/// scaled child <c>model</c>. Everything under <c>model</c> is built in metres and converted here.
+/// kerb and its doors on +x). Everything under the scaled child <c>model</c> is built in metres and
+/// converted here; its scale and the door and hatch poses the game moves are <see cref="BusPoses"/>.
 /// </summary>
 public static class BusDims
 {
-    /// <summary>The uniform scale of the <c>model</c> child.</summary>
-    public const float ModelScale = 0.72f;
-
     /// <summary>Where <c>model</c> sits in the bus root: shifted back so that the game's door pose lands by the front axle.</summary>
     public static readonly Vector3 ModelOffset = new(0f, 0f, -0.75f);
 
@@ -20,12 +19,6 @@ public static class BusDims
     public const float Corner = 0.12f, Wall = 0.05f;
     public const float WindscreenBottom = 0.95f, WindscreenTop = 2.62f, RearWindowBottom = 1.95f;
     public const float FrontAxle = 3.3f, RearAxle = -2.65f, WheelDiameter = 1.0f, ArchHalf = 0.66f, ArchTop = 1.12f;
-
-    // The game's poses, in model units.
-    public static readonly Vector3 DoorClosed = new(1.766748f, 2.0f, 8.19f);
-    public const float DoorOpenX = 2.06f, DoorOpenZ = 6.67f;
-    public static readonly Vector3 HatchClosed = new(1.82f, 1.588336f, 3.075955f);
-    public static readonly Vector3 HatchOpen = new(2f, 3.29f, 3.075955f);
 
     public const float DoorWidth = 1.22f, DoorHeight = 2.16f;
     public const float HatchLength = 1.3f, HatchHeight = 0.52f;

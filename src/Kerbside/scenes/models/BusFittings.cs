@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Procedural;
+using static Kerbside.bus.BusPoses;
 using static Kerbside.scenes.models.BusDims;
 
 namespace Kerbside.scenes.models;

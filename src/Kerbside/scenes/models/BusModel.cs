@@ -1,13 +1,14 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using static Kerbside.bus.BusPoses;
 using static Kerbside.scenes.models.BusDims;
 
 namespace Kerbside.scenes.models;
 
 /// <summary>
 /// The player's bus: a 12 m low-floor city bus. The root stands at ground level at the bus's centre,
-/// facing +z; its child <c>model</c> is scaled by <see cref="BusDims.ModelScale"/> and carries the body,
+/// facing +z; its child <c>model</c> is scaled by <see cref="Kerbside.bus.BusPoses.ModelScale"/> and carries the body,
 /// the door and hatch (whose game poses are in its units), wheels, wipers, cab and passengers. Camera
 /// anchors, the luggage and the conductor hang from the root in metres.
 /// </summary>

@@ -7,7 +7,7 @@ namespace Kerbside.scenes.models;
 public sealed class BusParts
 {
     public required SceneObject Root { get; init; }
-    /// <summary>The child scaled by <see cref="BusDims.ModelScale"/>, in whose units the door and hatch poses are given.</summary>
+    /// <summary>The child scaled by <see cref="Kerbside.bus.BusPoses.ModelScale"/>, in whose units the door and hatch poses are given.</summary>
     public required SceneObject Model { get; init; }
     public required MeshRenderer Body { get; init; }
     public required SceneObject Door { get; init; }

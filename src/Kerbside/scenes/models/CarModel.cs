@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Rendering.Procedural;
 
 namespace Kerbside.scenes.models;
 
@@ -86,7 +87,7 @@ public static class CarModel
     private static Mesh Build(CarKind kind, Piece piece)
     {
         var s = Dims(kind);
-        var b = new PartBuilder();
+        var b = new MeshBuilder();
         switch (piece)
         {
             case Piece.Paint: CarShapes.Paint(b, kind, s); break;

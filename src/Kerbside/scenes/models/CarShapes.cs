@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Procedural;
 
 namespace Kerbside.scenes.models;
 
@@ -12,7 +13,7 @@ internal static class CarShapes
     private const float Clearance = 0.2f;
     private static readonly Color4 White = Color4.White;
 
-    public static void Paint(PartBuilder b, CarKind kind, CarDims s)
+    public static void Paint(MeshBuilder b, CarKind kind, CarDims s)
     {
         float hl = s.Length / 2, hw = s.Width / 2, r = s.WheelDiameter / 2 + 0.05f;
         float front = s.WheelBase / 2 + s.WheelOffset, rear = -s.WheelBase / 2 + s.WheelOffset;
@@ -53,7 +54,7 @@ internal static class CarShapes
     private static float RearWindowBase(CarKind kind, CarDims s) => kind == CarKind.Hatchback ? s.CabinRear - 0.12f : s.CabinRear - 0.55f;
 
     /// <summary>A parallelogram in the side plane whose upper edge is the slope from <paramref name="a"/> to <paramref name="top"/>.</summary>
-    private static void Filler(PartBuilder b, Vector3 a, Vector3 top, float width, Color4 c)
+    private static void Filler(MeshBuilder b, Vector3 a, Vector3 top, float width, Color4 c)
     {
         var d = top - a;
         float len = d.Length();
@@ -65,7 +66,7 @@ internal static class CarShapes
         b.Box((a + top) / 2 - up * (depth / 2), new Vector3(width, depth, len), c, rot, Faces.NoBottom);
     }
 
-    private static void Slope(PartBuilder b, Vector3 a, Vector3 top, float width, Color4 c)
+    private static void Slope(MeshBuilder b, Vector3 a, Vector3 top, float width, Color4 c)
     {
         var d = top - a;
         float len = d.Length();
@@ -74,7 +75,7 @@ internal static class CarShapes
         b.Box((a + top) / 2, new Vector3(width, 0.03f, len), c, rot, Faces.PosY);
     }
 
-    public static void Trim(PartBuilder b, CarKind kind, CarDims s)
+    public static void Trim(MeshBuilder b, CarKind kind, CarDims s)
     {
         float hl = s.Length / 2, hw = s.Width / 2, cw = s.Width - 0.14f;
         float front = s.WheelBase / 2 + s.WheelOffset, rear = -s.WheelBase / 2 + s.WheelOffset;
@@ -125,7 +126,7 @@ internal static class CarShapes
         if (kind == CarKind.Taxi) TaxiDress(b, s);
     }
 
-    private static void TaxiDress(PartBuilder b, CarDims s)
+    private static void TaxiDress(MeshBuilder b, CarDims s)
     {
         var z = (s.CabinFront + s.CabinRear) / 2;
         b.ChamferBox(new(0, s.Height + 0.09f, z), new(0.7f, 0.16f, 0.24f), 0.03f, Palette.SafetyYellow);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Rendering.Procedural;
 
 namespace Kerbside.scenes.models;
 
@@ -83,7 +84,7 @@ public static class PersonModel
 
     private static Mesh Build(PersonLook look, Piece piece)
     {
-        var b = new PartBuilder();
+        var b = new MeshBuilder();
         float hip = HipHeight(look.Female), shoulder = ShoulderHeight(look.Female);
         switch (piece)
         {
@@ -125,7 +126,7 @@ public static class PersonModel
     /// <summary>The four upright faces: a piece whose top and bottom are buried in the pieces above and below.</summary>
     private const Faces Sides = Faces.PosX | Faces.NegX | Faces.PosZ | Faces.NegZ;
 
-    private static void Torso(PartBuilder b, PersonLook look, float hip, float shoulder)
+    private static void Torso(MeshBuilder b, PersonLook look, float hip, float shoulder)
     {
         // People are seen from a driver's height and above: no undersides, and a block of a head,
         // whose hair and eyes tell which way it faces.

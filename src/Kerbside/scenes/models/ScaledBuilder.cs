@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Procedural;
 
 namespace Kerbside.scenes.models;
 
@@ -12,7 +13,7 @@ internal sealed class ScaledBuilder(Vector3 origin, float scale)
 {
     private readonly float _inv = 1f / scale;
 
-    public PartBuilder Inner { get; } = new();
+    public MeshBuilder Inner { get; } = new();
     public Vector3 Origin { get; } = origin;
     public float Scale { get; } = scale;
     public int VertexCount => Inner.VertexCount;
@@ -36,7 +37,7 @@ internal sealed class ScaledBuilder(Vector3 origin, float scale)
         return this;
     }
 
-    /// <summary>A box with its top edges cut and no underside (see <see cref="PartBuilder.ChamferBox"/>).</summary>
+    /// <summary>A box with its top edges cut and no underside (see <see cref="MeshBuilder.ChamferBox"/>).</summary>
     public ScaledBuilder ChamferBox(Vector3 c, Vector3 size, float chamfer, Color4 color, Quaternion? rotation = null)
     {
         Inner.ChamferBox(P(c), size * _inv, chamfer * _inv, color, rotation);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Procedural;
 
 namespace Kerbside.scenes.models;
 

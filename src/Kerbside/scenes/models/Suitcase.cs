@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Rendering.Procedural;
 
 namespace Kerbside.scenes.models;
 
@@ -21,7 +22,7 @@ public static class Suitcase
     private static Mesh Build(int variant)
     {
         var c = Colors[variant];
-        var b = new PartBuilder();
+        var b = new MeshBuilder();
         b.ChamferBox(new(0, 0.25f, 0), new(0.40f, 0.44f, 0.22f), 0.035f, c);
         // The zip's band goes round the case; its top and bottom are inside it.
         b.Box(new(0, 0.25f, 0), new(0.41f, 0.03f, 0.23f), c.Scale(0.7f), null, Faces.All & ~Faces.PosY & ~Faces.NegY);

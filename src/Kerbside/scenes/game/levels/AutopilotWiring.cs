@@ -18,7 +18,7 @@ namespace Kerbside.scenes.game.levels;
 /// </summary>
 public static class AutopilotWiring
 {
-    public static Autopilot? Attach(BusAssembly bus, GameManager gm, GameHud hud, LevelContent content, CityMap map, TrafficAssembly? traffic = null)
+    public static Autopilot? Attach(GameSession session, BusAssembly bus, GameManager gm, GameHud hud, LevelContent content, CityMap map, TrafficAssembly? traffic = null)
     {
         int k = LevelSelection.levelNo;
         if (k < 0 || k >= content.Plans.Count) return null;
@@ -31,7 +31,7 @@ public static class AutopilotWiring
         foreach (var s in plan.Stops) stops.Add(s.Marker.Position);
         if (plan.Fuel != null) stops.Add(plan.Fuel.Marker.Position);
         if (traffic != null) pilot.Traffic = Sense(traffic, plan, content.Levels[k], map);
-        bool keys = GameSession.Options.Keys;
+        bool keys = session.Options.Keys;
         pilot.Drive(plan.Route.Points, stops, $"level {plan.Number}");
         var contacts = bus.Root.AddComponent(new ContactLog { Map = map, CountWhileActive = gm.vehicleCanvas, Vehicle = bus.Vehicle });
         contacts.Over = () => gm.levelCompletePanle.ActiveInHierarchy;
@@ -60,8 +60,8 @@ public static class AutopilotWiring
         {
             Console.Error.WriteLine("autopilot stuck: " + line);
             contacts.Finish();
-            GameSession.ExitCode = 1;
-            if (GameSession.Options.Headless) pilot.Engine.Device.Quit();
+            session.ExitCode = 1;
+            if (session.Options.Headless) pilot.Engine.Device.Quit();
         };
         return pilot;
     }

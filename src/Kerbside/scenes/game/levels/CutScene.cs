@@ -106,7 +106,8 @@ public sealed class CutScene : Timeline
 /// <summary>A camera that moves from key to key while it is on, always looking at its point of interest.</summary>
 public sealed class PathCamera : Timeline
 {
-    public required Mark[] Path { get; init; }
+    /// <summary>Set again, once, by <see cref="CameraClearance"/> when a key stands in something.</summary>
+    public required Mark[] Path { get; set; }
     public required Mark[] LookAt { get; init; }
 
     protected override void Apply(float t)

@@ -96,9 +96,11 @@ internal static class CutScenes
                 Hide = t3,
             });
         }
+        // Over the pavement ahead of the bus, drawing back along it: the buildings stand at the back of
+        // a pavement a few metres wide, so the view keeps to the kerb side of it.
         var up = Vector3.UnitY;
         AddCamera(scene, root,
-            [new(0f, door + n * 8f + f * 6f + up * 3f), new(duration, door + n * 10f + f * 11f + up * 5f)],
+            [new(0f, door + n * 2.4f + f * 9f + up * 3f), new(duration, door + n * 2.2f + f * 13f + up * 4.2f)],
             [new(0f, door + up * 1f), new(duration, door - f * 3f + up * 1.2f)]);
         root.SetActive(false);
         return scene_;

@@ -20,10 +20,21 @@ namespace Kerbside.scenes.game.levels;
 /// </summary>
 public sealed class Guidance : Script
 {
-    /// <summary>Distances are shown to the nearest ten metres; strings are made once per step and kept.</summary>
-    private const int Step = 10, MaxSteps = 400;
-    /// <summary>From this far before a turn's stop line the banner says "now".</summary>
-    public const float NowDistance = 15f;
+    /// <summary>Distances are shown to the nearest ten metres, the last few to five; strings are made once per distance and kept.</summary>
+    private const int Step = 10, FineStep = 5, FineFrom = 20, MaxMetres = 4000;
+    /// <summary>
+    /// The junction's mouth, in metres before a turn's stop line: a couple of metres before the kerb
+    /// starts to curve round the corner. With the bus's front there the banner says "now"; a driver
+    /// at 20 to 25 km/h then begins to turn as the front reaches the cross street's near lane, which is
+    /// what takes a 12 m bus round the corner from its own lane without its tail crossing the kerb.
+    /// </summary>
+    public const float MouthBefore = 3f;
+    /// <summary>The bus's front is this far ahead of its position, the middle of its body.</summary>
+    public const float FrontAhead = BusDims.HalfLength;
+    /// <summary>The bus's position this far before a turn's stop line puts its front at the mouth: "now".</summary>
+    public const float NowDistance = MouthBefore + FrontAhead;
+    /// <summary>The last stretch to a stop reads "ahead" within this many metres.</summary>
+    public const float AheadWithin = 15f;
     /// <summary>The sign goes once the bus is this near the stop line: it is in the turn.</summary>
     public const float SignHides = 3f;
     private const float SignHeight = 5.2f;
@@ -40,7 +51,7 @@ public sealed class Guidance : Script
     public SceneObject SignRight { get; set; } = null!;
 
     private readonly Dictionary<(int Kind, string Name, int Step), string> _texts = new();
-    private int _shownGuide = -1, _shownFrom = -2, _shownOnto = -2, _shownStep = -1;
+    private int _shownGuide = -1, _shownFrom = -2, _shownOnto = -2, _shownMetres = -1;
     private bool _shownNow, _shownBehind;
     private LaneSegment? _signFrom, _signOnto;
 
@@ -104,7 +115,8 @@ public sealed class Guidance : Script
         var turn = way.Turn;
         float toTurn = way.ToTurn;
         bool now = turn != null && toTurn <= NowDistance;
-        int step = Math.Min(MaxSteps, (int)MathF.Round((turn != null ? toTurn : Distance) / Step));
+        // A turn counts down to the bus's front at the junction's mouth, so "in 5 m" is followed by "now".
+        int metres = turn != null ? ShownMetres(toTurn - NowDistance, fine: true) : ShownMetres(Distance, fine: false);
         // With no turn left to make, a stop off the bus's tail is behind it: the bus overshot it.
         float bearing = Bearing(Guides[current].Marker.Position - Bus.Position);
         bool behind = turn == null && Distance < BehindWithin && MathF.Abs(bearing) > BehindBearing;
@@ -116,20 +128,30 @@ public sealed class Guidance : Script
         // keeps the same next turn only changes the distance.
         int from = turn?.From.Id ?? -1, onto = turn?.Onto.Id ?? -1;
         bool fresh = current != _shownGuide || from != _shownFrom || onto != _shownOnto || now != _shownNow || behind != _shownBehind;
-        if (!fresh && (now || behind || step == _shownStep)) return;
+        if (!fresh && (now || behind || metres == _shownMetres)) return;
         _shownGuide = current;
         _shownFrom = from;
         _shownOnto = onto;
         _shownNow = now;
-        _shownStep = step;
+        _shownMetres = metres;
         _shownBehind = behind;
-        Label.Value = turn is RouteTurn tt ? TurnText(tt, now ? -1 : step)
-            : behind ? BehindText(Guides[current].Label) : StopText(Guides[current].Label, step);
+        Label.Value = turn is RouteTurn tt ? TurnText(tt, now ? -1 : metres)
+            : behind ? BehindText(Guides[current].Label) : StopText(Guides[current].Label, metres);
         if (fresh)
         {
             Instructions.Add(Label.Value);
             Engine.Trace.Note("guidance", "text", Label.Value);
         }
+    }
+
+    /// <summary>
+    /// The distance as the banner shows it: to ten metres, and the last stretch to a turn in fives
+    /// rounded up, so each of "15", "10" and "5 m" lasts five metres and none says less than is left.
+    /// </summary>
+    public static int ShownMetres(float metres, bool fine)
+    {
+        if (fine && metres <= FineFrom) return Math.Max(FineStep, (int)MathF.Ceiling(metres / FineStep) * FineStep);
+        return Math.Min(MaxMetres, (int)MathF.Round(metres / Step) * Step);
     }
 
     /// <summary>Degrees clockwise on the screen from the bus's nose: towards its right.</summary>
@@ -150,15 +172,15 @@ public sealed class Guidance : Script
         if (SignRight.ActiveSelf == left) SignRight.SetActive(!left);
     }
 
-    /// <summary>"Turn left in 80 m onto Mill Lane"; a step of -1 is "now".</summary>
-    public string TurnText(RouteTurn turn, int step)
+    /// <summary>"Turn left in 80 m onto Mill Lane"; -1 metres is "now".</summary>
+    public string TurnText(RouteTurn turn, int metres)
     {
-        var key = ((int)turn.Kind, turn.Street, step);
+        var key = ((int)turn.Kind, turn.Street, metres);
         if (_texts.TryGetValue(key, out var s)) return s;
         string way = turn.Kind == TurnKind.Left ? "left" : "right";
-        return _texts[key] = step < 0
+        return _texts[key] = metres < 0
             ? $"Turn {way} now onto {turn.Street}"
-            : string.Create(CultureInfo.InvariantCulture, $"Turn {way} in {step * Step} m onto {turn.Street}");
+            : string.Create(CultureInfo.InvariantCulture, $"Turn {way} in {metres} m onto {turn.Street}");
     }
 
     /// <summary>"Stop: Harbour Quay behind: turn round", for a stop the bus has gone past.</summary>
@@ -170,12 +192,12 @@ public sealed class Guidance : Script
     }
 
     /// <summary>"Stop: Harbour Quay in 120 m", and "ahead" over the last few metres.</summary>
-    public string StopText(string label, int step)
+    public string StopText(string label, int metres)
     {
-        var key = (-1, label, step);
+        var key = (-1, label, metres);
         if (_texts.TryGetValue(key, out var s)) return s;
-        return _texts[key] = step * Step < NowDistance
+        return _texts[key] = metres < AheadWithin
             ? label + " ahead"
-            : string.Create(CultureInfo.InvariantCulture, $"{label} in {step * Step} m");
+            : string.Create(CultureInfo.InvariantCulture, $"{label} in {metres} m");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.scenes.city;
 using Kerbside.scenes.levels;
+using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.scenes.game.levels;
 
@@ -25,7 +26,7 @@ public sealed class GuideRoute
 
     public GuideRoute(IReadOnlyList<Vector3> points, LaneGraph lanes)
     {
-        Path = new RoutePath(points);
+        Path = Polyline.Of(points);
         var pts = Path.Points;
         _at = new float[pts.Count];
         for (int i = 1; i < pts.Count; i++) _at[i] = _at[i - 1] + Vector3.Distance(pts[i - 1], pts[i]);
@@ -55,7 +56,7 @@ public sealed class GuideRoute
         Turns = turns;
     }
 
-    public RoutePath Path { get; }
+    public Polyline Path { get; }
     public float Length => Path.Length;
     /// <summary>The lanes the route drives, in order, each with the distances along the route where it comes onto it and leaves it.</summary>
     public IReadOnlyList<(float From, float To, LaneSegment Lane)> OnLanes { get; }

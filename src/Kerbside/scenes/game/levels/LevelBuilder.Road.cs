@@ -154,12 +154,12 @@ internal sealed partial class LevelBuilder
     }
 
     /// <summary>Chevrons painted along a leg, pointing the way; the second boarding takes them away.</summary>
-    private SceneObject RoadArrows(RoutePath route)
+    private SceneObject RoadArrows(Polyline route)
     {
         var group = Zones.Group(_scene, _root, "level10ArrowsOff", true);
         for (float d = 25f; d < route.Length - 20f; d += 30f)
         {
-            var p = route.PointAt(d);
+            var p = route.LerpAt(d);
             var f = route.DirectionAt(d);
             var arrow = _scene.CreateObject("arrow", group);
             arrow.Position = new Vector3(p.X, 0.015f, p.Z);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.bus;
+using Kerbside.level;
 using Kerbside.passengers;
 using Kerbside.scenes.city;
 using Kerbside.scenes.levels;
@@ -92,10 +93,10 @@ internal sealed partial class LevelBuilder
 
     private PickPessangers First(SceneObject o, StopPlan s, SceneObject camera, List<SceneObject> guides, List<SceneObject> dots)
     {
-        var waiting = Waiting(o, s, FirstBoardingTimes[K], K * 5 + 1);
+        var waiting = Waiting(o, s, LevelTimings.FirstBoarding(K), K * 5 + 1);
         return o.AddComponent(new PickPessangers
         {
-            cutScene = CutScenes.Boarding(_scene, o, s, FirstBoardingTimes[K], K * 5 + 1, waiting).Object,
+            cutScene = CutScenes.Boarding(_scene, o, s, LevelTimings.FirstBoarding(K), K * 5 + 1, waiting).Object,
             lights = Lights(o, s),
             busPosition = [dots[0], dots[1]],
             parkingPoint = [guides[0], guides[1]],
@@ -108,10 +109,10 @@ internal sealed partial class LevelBuilder
 
     private AgainPickPessangers Second(SceneObject o, StopPlan s, SceneObject camera, List<SceneObject> guides, List<SceneObject> dots)
     {
-        var waiting = Waiting(o, s, SecondBoardingTimes[K], K * 5 + 2);
+        var waiting = Waiting(o, s, LevelTimings.SecondBoarding(K), K * 5 + 2);
         return o.AddComponent(new AgainPickPessangers
         {
-            cutScene = CutScenes.Boarding(_scene, o, s, SecondBoardingTimes[K], K * 5 + 2, waiting).Object,
+            cutScene = CutScenes.Boarding(_scene, o, s, LevelTimings.SecondBoarding(K), K * 5 + 2, waiting).Object,
             lights = Lights(o, s),
             busPosition = [dots[1], dots[2]],
             parkingPoint = [guides[1], guides[2]],
@@ -123,7 +124,7 @@ internal sealed partial class LevelBuilder
 
     private DropDown Destination(SceneObject o, StopPlan s)
     {
-        var closing = CutScenes.Alighting(_scene, o, s, 2f + ClosingTimes[K], K * 5 + 3);
+        var closing = CutScenes.Alighting(_scene, o, s, LevelTimings.Closing(K), K * 5 + 3);
         // The first level keeps its closing cut scene with its luggage stop, built before this one.
         if (K == 0) ((PickUp)Built.Stops[0]).cutScene[3] = closing.Object;
         else _ctx.Hud.DropButton.cutscene[K - 1] = closing.Object;
@@ -137,7 +138,7 @@ internal sealed partial class LevelBuilder
 
     private PickUp Luggage(SceneObject o, StopPlan s, SceneObject arrival, List<SceneObject> guides, List<SceneObject> dots)
     {
-        var waiting = Waiting(o, s, FirstBoardingTimes[0], 1);
+        var waiting = Waiting(o, s, LevelTimings.FirstBoarding(0), 1);
         var f = s.Marker.Forward;
         var n = s.Marker.Left;
         var hatch = s.Marker.Position + n * (1.44f + 0.75f) + f * 2.2f + Vector3.UnitY * _kerb;
@@ -156,9 +157,9 @@ internal sealed partial class LevelBuilder
         });
         pickup.cutScene =
         [
-            CutScenes.Luggage(_scene, o, s, LuggageTime, hatch).Object,
+            CutScenes.Luggage(_scene, o, s, LevelTimings.Luggage, hatch).Object,
             unused,
-            CutScenes.Boarding(_scene, o, s, FirstBoardingTimes[0], 1, waiting).Object,
+            CutScenes.Boarding(_scene, o, s, LevelTimings.FirstBoarding(0), 1, waiting).Object,
             // The closing cut scene belongs to the destination: set when that stop is built.
             unused,
         ];

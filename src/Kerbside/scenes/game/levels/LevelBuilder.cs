@@ -18,13 +18,6 @@ internal sealed partial class LevelBuilder
     /// <summary>Stop cameras outrank the driving camera (10) and yield to the cut scenes (30).</summary>
     public const int StopCameraPriority = 20;
 
-    // Boarding cut-scene times by level index; the first level's is its door's boarding.
-    public static readonly float[] FirstBoardingTimes = [23f, 16f, 13f, 15f, 7f, 15f, 8.5f, 15f, 7f, 10f];
-    public static readonly float[] SecondBoardingTimes = [0f, 0f, 0f, 8f, 7f, 17f, 0f, 0f, 0f, 12f];
-    // Closing cut scenes run 2 s before the particles and then the level's own time.
-    public static readonly float[] ClosingTimes = [8f, 8f, 2f, 5f, 6f, 7f, 2f, 10f, 3f, 3f];
-    public const float LuggageTime = 42f;
-
     private readonly Scene _scene;
     private readonly LevelContext _ctx;
     private readonly LevelPlan _plan;
@@ -60,6 +53,7 @@ internal sealed partial class LevelBuilder
     {
         BuildStops();
         BuildRoad();
+        _root.AddComponent(new CameraClearance());
         return Built;
     }
 
@@ -69,6 +63,7 @@ internal sealed partial class LevelBuilder
         o.Position = plan.Position;
         o.EulerAngles = plan.Euler;
         o.AddComponent(new Camera { Priority = StopCameraPriority, FieldOfView = 55f, Far = 140f, Background = GameWorld.Sky });
+        o.AddComponent(new StopView { LookAt = plan.LookAt });
         o.SetActive(false);
         return o;
     }

@@ -18,8 +18,13 @@ public sealed class Minimap : Script
     /// <summary>The map's centre from the screen's top-right corner, in layout pixels.</summary>
     public static readonly Vector2 Centre = new(-112, 222);
     private const float Rim = Radius - 10f;
-    /// <summary>Metres of the city across the map's radius.</summary>
-    public float Range { get; set; } = 260f;
+    /// <summary>
+    /// The bus's mark, in layout pixels. Whatever of the way lies under it is hidden, so it is kept
+    /// small and the map close enough that the way round the next corner shows beyond it.
+    /// </summary>
+    public const float BusMark = 16f;
+    /// <summary>Metres of the city across the map's radius: a block and a half, so the next junction and what lies round it read.</summary>
+    public float Range { get; set; } = 130f;
     public SceneObject Bus { get; set; } = null!;
     public SceneObject Panel { get; set; } = null!;
     public Guidance? Guidance { get; set; }
@@ -38,7 +43,7 @@ public sealed class Minimap : Script
         var streets = Strokes(panel.Object, "streets", 64, new Color4(0.5f, 0.55f, 0.6f, 0.95f), 6f);
         var way = Strokes(panel.Object, "way", 256, new Color4(1f, 0.86f, 0.2f), 4f);
         way.RoundJoints = true;
-        var me = Ui.Image(panel.Object, "bus", Ui.Center, Vector2.Zero, new(22, 22), UiTheme.Accent, IconKind.ArrowUp);
+        var me = Ui.Image(panel.Object, "bus", Ui.Center, Vector2.Zero, new(BusMark, BusMark), UiTheme.Accent, IconKind.ArrowUp);
         me.IsCircle = true;
         me.Order = 1;
         // Under the map rather than on it, where no dot waiting on the rim can cover it.
@@ -94,7 +99,7 @@ public sealed class Minimap : Script
         {
             var route = nav.Route;
             var pts = route.Path.Points;
-            var last = Map(route.Path.PointAt(nav.Along));
+            var last = Map(route.Path.LerpAt(nav.Along));
             for (int i = 0; i < pts.Count; i++)
             {
                 if (route.AtPoint(i) <= nav.Along) continue;

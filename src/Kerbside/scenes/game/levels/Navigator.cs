@@ -123,7 +123,7 @@ public sealed class Navigator
             tried++;
             // Onto the lane where the bus left the route, else where the route comes onto it; and
             // never behind a bus still running along beside that lane, or it would be sent round the block.
-            float laneZero = from - Vector3.Dot(Leg.Path.PointAt(from) - lane.Start, lane.Direction);
+            float laneZero = from - Vector3.Dot(Leg.Path.LerpAt(from) - lane.Start, lane.Direction);
             float into = MathF.Max(left, from) + 1f - laneZero;
             var rel = position - lane.Start;
             float beside = Vector3.Dot(rel, lane.Direction);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform;
+using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.scenes.levels;
 
@@ -20,7 +21,6 @@ public static class TrafficHealthRun
     /// <summary>The city's traffic for <paramref name="seconds"/> of game time round level <paramref name="level"/>'s route, with no bus.</summary>
     public static TrafficHealth WithoutBus(int level, int seed, float seconds)
     {
-        GameSession.ForgetInstances();
         using var engine = new Engine(new EngineOptions { Headless = true, Seed = seed });
         TrafficAssembly traffic = null!;
         SceneObject focus = null!;
@@ -45,15 +45,14 @@ public static class TrafficHealthRun
             host.Step();
             health.Observe(FrameTime);
         }
-        GameSession.ForgetInstances();
         return health;
     }
 
     /// <summary>Back and forth along the route at the tour's pace.</summary>
-    private static Vector3 Tour(RoutePath route, double time)
+    private static Vector3 Tour(Polyline route, double time)
     {
         float s = (float)(time * TourSpeed % (2.0 * route.Length));
-        return route.PointAt(s <= route.Length ? s : 2f * route.Length - s);
+        return route.LerpAt(s <= route.Length ? s : 2f * route.Length - s);
     }
 
     /// <summary>
@@ -62,14 +61,13 @@ public static class TrafficHealthRun
     /// </summary>
     public static TrafficHealth WithBus(int level, int seed, float maxSeconds, out double? finished, out string? stuck, float frameTime = FrameTime, Action<Engine>? probe = null, Func<Engine, bool>? until = null)
     {
-        GameSession.ForgetInstances();
         var options = new GameOptions { Headless = true, Autoplay = true, Level = level, Seed = seed };
-        GameSession.Reset(options);
         using var engine = GameRunner.CreateEngine(options);
+        var session = GameSession.Of(engine);
         GameRunner.Start(engine, options);
         var host = new HeadlessHost(engine, frameTime);
         host.Step();
-        var health = new TrafficHealth(GamePlayScene.Traffic ?? throw new InvalidOperationException("The level scene has no traffic."));
+        var health = new TrafficHealth(session.Traffic ?? throw new InvalidOperationException("The level scene has no traffic."));
         int frames = (int)(maxSeconds / frameTime);
         for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
@@ -78,9 +76,8 @@ public static class TrafficHealthRun
             if (until != null && until(engine)) break;
         }
         probe?.Invoke(engine);
-        finished = GameSession.LevelsCompleted > 0 ? engine.Scene?.Time : null;
+        finished = session.LevelsCompleted > 0 ? engine.Scene?.Time : null;
         stuck = bus.Player.instance?.Object.GetComponent<autopilot.Autopilot>()?.StuckReport;
-        GameSession.ForgetInstances();
         return health;
     }
 }

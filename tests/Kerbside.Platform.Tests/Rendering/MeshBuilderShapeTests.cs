@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
-using Kerbside.scenes.models;
+using Kerbside.Platform.Rendering.Procedural;
 
-namespace Kerbside.Tests.Models;
+namespace Kerbside.Platform.Tests.Rendering;
 
-public class PartBuilderTests
+public class MeshBuilderShapeTests
 {
     private static readonly Vector3 Centre = new(1f, 2f, -3f);
 
@@ -13,7 +13,7 @@ public class PartBuilderTests
 
     private static Mesh Build(string shape)
     {
-        var b = new PartBuilder();
+        var b = new MeshBuilder();
         var c = Color4.White;
         var turn = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
         _ = shape switch
@@ -59,7 +59,7 @@ public class PartBuilderTests
     public void A_box_carries_only_the_faces_asked_for(int mask, int vertices)
     {
         var faces = (Faces)mask;
-        var m = new PartBuilder().Box(Vector3.Zero, Vector3.One, Color4.White, null, faces).Build();
+        var m = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color4.White, null, faces).Build();
         Assert.Equal(vertices, m.Vertices!.Length);
         // No face of the mask is missing: each asked-for normal is present.
         foreach (var (face, normal) in new[] { (Faces.PosX, Vector3.UnitX), (Faces.NegX, -Vector3.UnitX), (Faces.PosY, Vector3.UnitY),
@@ -70,7 +70,7 @@ public class PartBuilderTests
     [Fact]
     public void A_chamfer_box_keeps_the_full_footprint_and_height_and_cuts_its_top_edges()
     {
-        var m = new PartBuilder().ChamferBox(Vector3.Zero, new(2f, 1f, 4f), 0.25f, Color4.White).Build();
+        var m = new MeshBuilder().ChamferBox(Vector3.Zero, new(2f, 1f, 4f), 0.25f, Color4.White).Build();
         var (min, max) = m.LocalBounds;
         Assert.Equal(new Vector3(-1f, -0.5f, -2f), min);
         Assert.Equal(new Vector3(1f, 0.5f, 2f), max);

@@ -1,4 +1,7 @@
-namespace Kerbside.Platform.Rendering.Procedural;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Procedural;
+
+namespace Kerbside.RenderBench;
 
 public enum FacadeStyle
 {
