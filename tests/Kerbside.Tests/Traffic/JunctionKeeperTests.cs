@@ -87,4 +87,41 @@ public sealed class JunctionKeeperTests
         Assert.Equal(-1, w.Keeper.Green(kept));
         Assert.All(crossings, c => Assert.True(w.Population.CanCross(c, w.Scene.Time)));
     }
+
+    [Fact]
+    public void A_car_on_the_crossing_road_is_not_let_out_in_front_of_the_bus_and_goes_once_it_has_passed()
+    {
+        var junction = Crossroads;
+        int kept = StreetWorld.City.KeptJunctions.ToList().IndexOf(junction);
+        TrafficDriver car = null!;
+        Kerbside.Platform.Physics.Rigidbody bus = null!;
+        var busLane = Into(junction, Vector3.UnitZ);
+        using var w = StreetWorld.Create((w, scene) =>
+        {
+            // The bus comes up its lane at 20 km/h and reaches its line a moment before the car reaches its own.
+            var o = scene.CreateObject("bus");
+            o.Position = busLane.PointAt(busLane.Length - 20f);
+            o.EulerAngles = new Vector3(0f, Sides.Heading(busLane.Direction), 0f);
+            bus = o.AddComponent(new Kerbside.Platform.Physics.Rigidbody { UseGravity = false, Mass = 12000f });
+            w.Population.Player = o;
+            var cross = Into(junction, Vector3.UnitX);
+            car = w.Car(cross.Id, cross.Length - 40f, speed: 9f);
+        });
+        bus.Velocity = busLane.Direction * (20f / 3.6f);
+        var city = StreetWorld.City;
+        bool carWentFirst = false, carWent = false;
+        for (int step = 0; step < 50 * 30; step++)
+        {
+            w.Steps(1);
+            bus.Velocity = busLane.Direction * (20f / 3.6f);
+            float busToCentre = Vector3.Dot(junction.Position - bus.Object.Position, busLane.Direction);
+            var role = city.Role(car.Lane);
+            bool carIn = role.InJunction && role.Kept == kept;
+            // Until the bus's tail is through, the car waits at its line.
+            if (carIn && busToCentre > -12f) carWentFirst = true;
+            if (carIn) carWent = true;
+        }
+        Assert.False(carWentFirst, "the car pulled out into the junction in front of the bus");
+        Assert.True(carWent, "the car never went once the bus had passed");
+    }
 }

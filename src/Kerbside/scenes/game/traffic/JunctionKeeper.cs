@@ -1,4 +1,5 @@
 using Kerbside.Platform.Population;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.scenes.game.traffic;
@@ -37,6 +38,14 @@ public sealed class JunctionKeeper : Script
     private readonly List<(int Junction, System.Numerics.Vector3 At, float Reach)> _held = new(64);
     /// <summary>Room kept between a held car's body and the lanes of a movement let in beside it, metres.</summary>
     public const float HeldClearance = 1.5f;
+    /// <summary>
+    /// The bus takes its turn too: coming up to a kept junction (this near its mouth, moving) or standing
+    /// in it, the movements whose lanes cross the bus's way over the next metres are not let in, and one
+    /// already let in is stopped, so a car does not pull out into the bus.
+    /// </summary>
+    public const float BusApproach = 30f;
+    private const float BusReach = 3.5f, BusAhead = 28f;
+    private readonly List<(int Junction, System.Numerics.Vector3 At)> _bus = new(4);
 
     public CityTraffic? City;
     public PopulationWorld? World;
@@ -89,7 +98,9 @@ public sealed class JunctionKeeper : Script
         Array.Clear(_coming);
         Array.Clear(_committed);
         _held.Clear();
+        _bus.Clear();
         var lanes = world.Lanes;
+        CountBus(world);
         var drivers = world.Drivers;
         for (int i = 0; i < drivers.Count; i++)
         {
@@ -115,10 +126,55 @@ public sealed class JunctionKeeper : Script
         }
     }
 
+    /// <summary>Where the bus will be over the next metres, when it comes up to or stands in a kept junction.</summary>
+    private void CountBus(PopulationWorld world)
+    {
+        var bus = world.Player;
+        if (bus == null || !bus.ActiveInHierarchy) return;
+        var lanes = world.Lanes;
+        var at = bus.Position;
+        var forward = bus.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return;
+        forward = System.Numerics.Vector3.Normalize(forward);
+        int lane = lanes.Nearest(at, out float along, out _);
+        if (lane < 0) return;
+        var role = _city.Role(lane);
+        if (role.Kept < 0) return;
+        if (!role.InJunction)
+        {
+            lanes.Sample(lane, along, out _, out var tangent);
+            // Only along the lane towards the junction at its end, moving, and near enough to matter.
+            if (System.Numerics.Vector3.Dot(tangent, forward) < 0.5f) return;
+            if (lanes.Length(lane) - along > BusApproach) return;
+            var body = bus.GetComponentInParent<Rigidbody>() ?? bus.GetComponent<Rigidbody>();
+            if (body == null || System.Numerics.Vector3.Dot(body.Velocity, forward) < 1f) return;
+        }
+        for (float d = 0f; d <= BusAhead; d += BusReach * 2f) _bus.Add((role.Kept, at + forward * d));
+    }
+
+    /// <summary>The bus's way through the junction passes near the lanes of the movement.</summary>
+    private bool BusInTheWay(PopulationWorld world, int j, int movement)
+    {
+        var lanes = _lanes[j * M + movement];
+        for (int h = 0; h < _bus.Count; h++)
+        {
+            if (_bus[h].Junction != j) continue;
+            for (int l = 0; l < lanes.Count; l++)
+                if (world.Lanes.Line(lanes[l]).Project(_bus[h].At, out _) < BusReach * BusReach) return true;
+        }
+        return false;
+    }
+
     private void Decide(PopulationWorld world, int j, double now)
     {
         int b = j * M;
         int g = _green[j];
+        if (g >= 0 && BusInTheWay(world, j, g) && _inside[b + g] == 0)
+        {
+            Set(world, j, -1, now);
+            return;
+        }
         if (g >= 0)
         {
             bool othersWait = false;
@@ -137,7 +193,7 @@ public sealed class JunctionKeeper : Script
             if (_coming[b + want] == 0 && _committed[b + want] == 0) continue;
             for (int m = 0; m < M; m++)
                 if (m != want && (_inside[b + m] > 0 || _committed[b + m] > 0)) return;
-            if (HeldInTheWay(world, j, want)) continue;
+            if (HeldInTheWay(world, j, want) || BusInTheWay(world, j, want)) continue;
             Set(world, j, want, now);
             return;
         }
