@@ -41,7 +41,8 @@ public sealed class JunctionKeeper : Script
     /// <summary>
     /// The bus takes its turn too: coming up to a kept junction (this near its mouth, moving) or standing
     /// in it, the movements whose lanes cross the bus's way over the next metres are not let in, and one
-    /// already let in is stopped, so a car does not pull out into the bus.
+    /// already let in is stopped while none of its cars is in the junction or too near to stop, so a car
+    /// does not pull out into the bus.
     /// </summary>
     public const float BusApproach = 30f;
     private const float BusReach = 3.5f, BusAhead = 28f;
@@ -170,7 +171,8 @@ public sealed class JunctionKeeper : Script
     {
         int b = j * M;
         int g = _green[j];
-        if (g >= 0 && BusInTheWay(world, j, g) && _inside[b + g] == 0)
+        // A car that can no longer stop before its line goes on: stopped late, it would stand in the bus's road.
+        if (g >= 0 && BusInTheWay(world, j, g) && _inside[b + g] == 0 && _committed[b + g] == 0)
         {
             Set(world, j, -1, now);
             return;
