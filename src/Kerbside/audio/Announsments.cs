@@ -6,7 +6,7 @@ namespace Kerbside.audio;
 public sealed class Announsments : Script
 {
     [ThreadStatic] public static Announsments? instance;
-    static Announsments() => Registry.Forgets(static () => instance = null);
+    static Announsments() => Registry.Keeps(static () => instance, static v => instance = (Announsments?)v);
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
 }

@@ -10,7 +10,7 @@ namespace Kerbside.audio;
 public sealed class MusicRandomControl : Script
 {
     [ThreadStatic] public static MusicRandomControl? instance;
-    static MusicRandomControl() => Registry.Forgets(static () => instance = null);
+    static MusicRandomControl() => Registry.Keeps(static () => instance, static v => instance = (MusicRandomControl?)v);
 
     public AudioClip[] musicList = [];
 

@@ -10,7 +10,7 @@ namespace Kerbside.audio;
 public sealed class SoundControl : Script
 {
     [ThreadStatic] public static SoundControl? instance;
-    static SoundControl() => Registry.Forgets(static () => instance = null);
+    static SoundControl() => Registry.Keeps(static () => instance, static v => instance = (SoundControl?)v);
 
     private SoundSource _audio = null!;
 

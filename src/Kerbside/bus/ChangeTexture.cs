@@ -7,7 +7,7 @@ namespace Kerbside.bus;
 public sealed class ChangeTexture : Script
 {
     [ThreadStatic] public static ChangeTexture? instance;
-    static ChangeTexture() => Registry.Forgets(static () => instance = null);
+    static ChangeTexture() => Registry.Keeps(static () => instance, static v => instance = (ChangeTexture?)v);
 
     private MeshRenderer playerRander = null!;
     public List<Texture> playerTexture = new();

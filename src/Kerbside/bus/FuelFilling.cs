@@ -14,7 +14,7 @@ namespace Kerbside.bus;
 public sealed class FuelFilling : Script
 {
     [ThreadStatic] public static FuelFilling? instance;
-    static FuelFilling() => Registry.Forgets(static () => instance = null);
+    static FuelFilling() => Registry.Keeps(static () => instance, static v => instance = (FuelFilling?)v);
 
     public SceneObject fuleFillingPanel = null!;
     public SceneObject fuelImg = null!;

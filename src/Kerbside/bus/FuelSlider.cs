@@ -8,7 +8,7 @@ namespace Kerbside.bus;
 public sealed class FuelSlider : Script
 {
     [ThreadStatic] public static FuelSlider? instance;
-    static FuelSlider() => Registry.Forgets(static () => instance = null);
+    static FuelSlider() => Registry.Keeps(static () => instance, static v => instance = (FuelSlider?)v);
 
     public Slider fuleSlider = null!;
     private float fule = 10f;

@@ -23,7 +23,7 @@ namespace Kerbside.bus;
 public sealed partial class Player : Script
 {
     [ThreadStatic] public static Player? instance;
-    static Player() => Registry.Forgets(static () => instance = null);
+    static Player() => Registry.Keeps(static () => instance, static v => instance = (Player?)v);
 
     private SceneObject? target;
     public VehicleController vehicleController = null!;

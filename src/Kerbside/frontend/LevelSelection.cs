@@ -7,7 +7,11 @@ namespace Kerbside.frontend;
 public sealed class LevelSelection : Script
 {
     [ThreadStatic] public static LevelSelection? instance;
-    static LevelSelection() => Registry.Forgets(static () => { instance = null; levelNo = 0; });
+    static LevelSelection()
+    {
+        Registry.Keeps(static () => instance, static v => instance = (LevelSelection?)v);
+        Registry.Keeps(static () => levelNo, static v => levelNo = v is int n ? n : 0);
+    }
 
     /// <summary>The current 0-based level index: one per engine (and thread), outliving scene loads, never stored.</summary>
     [ThreadStatic] public static int levelNo;

@@ -14,7 +14,7 @@ public sealed class MenuCtrl : Script
     public const string DeveloperPage = ProjectLinks.Home;
 
     [ThreadStatic] public static MenuCtrl? instance;
-    static MenuCtrl() => Registry.Forgets(static () => instance = null);
+    static MenuCtrl() => Registry.Keeps(static () => instance, static v => instance = (MenuCtrl?)v);
 
     public SceneObject menuPanel = null!;
     public SceneObject settingPanel = null!;

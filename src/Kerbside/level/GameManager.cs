@@ -18,7 +18,7 @@ namespace Kerbside.level;
 public sealed partial class GameManager : Script
 {
     [ThreadStatic] public static GameManager? instance;
-    static GameManager() => Registry.Forgets(static () => instance = null);
+    static GameManager() => Registry.Keeps(static () => instance, static v => instance = (GameManager?)v);
 
     public SceneObject vehicleCamera = null!;
     public Camera cameraFar = null!;

@@ -13,7 +13,7 @@ namespace Kerbside.passengers;
 public sealed class AgainPickPessangers : BoardingStop
 {
     [ThreadStatic] public static AgainPickPessangers? instance;
-    static AgainPickPessangers() => Registry.Forgets(static () => instance = null);
+    static AgainPickPessangers() => Registry.Keeps(static () => instance, static v => instance = (AgainPickPessangers?)v);
 
     public override void Start() => Registry.RegisterIfNone(ref instance, this);
 

@@ -15,7 +15,7 @@ namespace Kerbside.passengers;
 public sealed class DoorDropOpenButton : Script
 {
     [ThreadStatic] public static DoorDropOpenButton? instance;
-    static DoorDropOpenButton() => Registry.Forgets(static () => instance = null);
+    static DoorDropOpenButton() => Registry.Keeps(static () => instance, static v => instance = (DoorDropOpenButton?)v);
 
     public SceneObject doorDropOpen = null!;
     /// <summary>The closing cut scenes of level indexes 1 to 9, at index levelNo - 1.</summary>

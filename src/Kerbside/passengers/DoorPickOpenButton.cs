@@ -15,7 +15,7 @@ namespace Kerbside.passengers;
 public sealed class DoorPickOpenButton : Script
 {
     [ThreadStatic] public static DoorPickOpenButton? instance;
-    static DoorPickOpenButton() => Registry.Forgets(static () => instance = null);
+    static DoorPickOpenButton() => Registry.Keeps(static () => instance, static v => instance = (DoorPickOpenButton?)v);
 
     public SceneObject doorPickOpen = null!;
     /// <summary>First boardings done in this level scene: 0 sends a press to the first stop, 1 to the second.</summary>

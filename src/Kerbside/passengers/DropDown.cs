@@ -17,7 +17,7 @@ namespace Kerbside.passengers;
 public sealed class DropDown : Script
 {
     [ThreadStatic] public static DropDown? instance;
-    static DropDown() => Registry.Forgets(static () => instance = null);
+    static DropDown() => Registry.Keeps(static () => instance, static v => instance = (DropDown?)v);
 
     public SceneObject dropCamera = null!;
     /// <summary>This level's score: checkpoint points plus the award.</summary>

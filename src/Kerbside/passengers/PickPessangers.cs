@@ -13,7 +13,7 @@ namespace Kerbside.passengers;
 public sealed class PickPessangers : BoardingStop
 {
     [ThreadStatic] public static PickPessangers? instance;
-    static PickPessangers() => Registry.Forgets(static () => instance = null);
+    static PickPessangers() => Registry.Keeps(static () => instance, static v => instance = (PickPessangers?)v);
 
     public SceneObject sitPessangers = null!;
 

@@ -16,7 +16,7 @@ namespace Kerbside.passengers;
 public sealed class PickUp : Script
 {
     [ThreadStatic] public static PickUp? instance;
-    static PickUp() => Registry.Forgets(static () => instance = null);
+    static PickUp() => Registry.Keeps(static () => instance, static v => instance = (PickUp?)v);
 
     public SceneObject pickCamera = null!;
     /// <summary>0: open the luggage hatch; 1: close it.</summary>

@@ -10,7 +10,7 @@ namespace Kerbside.replay;
 /// (<see cref="WatchCamera"/>), under an overlay that is a small engine of its own reading the devices
 /// (<see cref="WatchOverlay"/>). The game that asked stays as it was: the replay's run is a session of
 /// its own, the game's registered instances, which share the thread, are taken aside while the replay
-/// plays (<see cref="RegisteredInstances"/>) and put back when the player leaves, and the replay's
+/// plays (<see cref="Registry.TakeAside"/>) and put back when the player leaves, and the replay's
 /// settings live in memory, so watching keeps, awards and unlocks nothing.
 /// </summary>
 public sealed class ReplayWatch : IHostGuest
@@ -29,7 +29,7 @@ public sealed class ReplayWatch : IHostGuest
     private readonly Engine _overlay;
     private Engine? _replay;
     private InputTape.InputTapePlayer? _player;
-    private RegisteredInstances.Held? _held;
+    private object?[]? _held;
     private double _owed;
     private float _lastDt = 1f / 60f;
     private bool _leaving, _disposed;
@@ -58,9 +58,9 @@ public sealed class ReplayWatch : IHostGuest
         // Made now so that the host has an input to read the devices into; its scene comes with the replay.
         // This is the middle of one of the game's frames, and a new engine empties the thread's
         // registered instances: the game's go back at once, to be taken aside when the replay starts.
-        var game = RegisteredInstances.TakeAside();
+        var game = Registry.TakeAside();
         try { _overlay = new Engine(new EngineOptions { Headless = options.Headless }); }
-        finally { RegisteredInstances.PutBack(game); }
+        finally { Registry.PutBack(game); }
     }
 
     public InputState Input => _overlay.Input;
@@ -112,7 +112,7 @@ public sealed class ReplayWatch : IHostGuest
 
     private bool TryBegin()
     {
-        _held = RegisteredInstances.TakeAside();
+        _held = Registry.TakeAside();
         try
         {
             _replay = ReplayRunner.CreateEngine(_file, _options, _trace);
@@ -176,7 +176,7 @@ public sealed class ReplayWatch : IHostGuest
         }
         finally
         {
-            if (_held != null) RegisteredInstances.PutBack(_held);
+            if (_held != null) Registry.PutBack(_held);
             _left?.Invoke();
         }
     }

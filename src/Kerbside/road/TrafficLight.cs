@@ -13,7 +13,7 @@ namespace Kerbside.road;
 public sealed class TrafficLight : Script
 {
     [ThreadStatic] public static TrafficLight? instance;
-    static TrafficLight() => Registry.Forgets(static () => instance = null);
+    static TrafficLight() => Registry.Keeps(static () => instance, static v => instance = (TrafficLight?)v);
 
     /// <summary>Lamps of two heads: 0-2 and 3-5, element k switched together with k + 3.</summary>
     public List<SceneObject> trafficLight = new();

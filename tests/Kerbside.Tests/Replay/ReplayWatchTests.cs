@@ -323,10 +323,10 @@ public sealed class ReplayWatchTests
         Assert.Contains(live.Values, v => v is Kerbside.Platform.Scenes.Component);
         Assert.Equal(1, Kerbside.frontend.LevelSelection.levelNo);
 
-        var held = RegisteredInstances.TakeAside();
+        var held = Kerbside.Platform.Scenes.Registry.TakeAside();
         foreach (var f in slots)
             Assert.True(Equals(f.GetValue(null), f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null), $"{f.DeclaringType!.Name}.{f.Name} was not taken aside");
-        RegisteredInstances.PutBack(held);
+        Kerbside.Platform.Scenes.Registry.PutBack(held);
         foreach (var f in slots) Assert.Equal(live[f], f.GetValue(null));
     }
 }
