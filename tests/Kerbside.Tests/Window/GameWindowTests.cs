@@ -36,6 +36,25 @@ public static class GameWindow
         return RunProgram("Kerbside.Shots.dll", workDir, [file, .. args]);
     }
 
+    /// <summary>
+    /// Runs a shell script (one that starts the game itself and drives it with xdotool) under a virtual
+    /// display, with GAME (the game's program), TRACE and DATA in its environment; returns the run's exit
+    /// code and stderr.
+    /// </summary>
+    public static (int Exit, string Error) RunShell(string workDir, string script, string trace, string data)
+    {
+        var psi = new ProcessStartInfo(XvfbRun()!) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+        psi.Environment["GAME"] = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
+        psi.Environment["TRACE"] = trace;
+        psi.Environment["DATA"] = data;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(240_000)) { p.Kill(entireProcessTree: true); return (-1, "the window run did not finish"); }
+        return (p.ExitCode, stderr.Result);
+    }
+
     private static (int Exit, string Error) RunProgram(string dll, string workDir, string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, dll);

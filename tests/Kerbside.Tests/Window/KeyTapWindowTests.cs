@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Kerbside.Tests.Window;
 
@@ -42,16 +41,8 @@ public sealed class KeyTapWindowTests
     {
         using var dir = new TempDir();
         var trace = dir.File("trace.jsonl");
-        var psi = new ProcessStartInfo(GameWindow.XvfbRun()!) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.Path };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", Script }) psi.ArgumentList.Add(a);
-        psi.Environment["GAME"] = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
-        psi.Environment["TRACE"] = trace;
-        psi.Environment["DATA"] = dir.File("data");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(240_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not finish"); }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+        var (exit, error) = GameWindow.RunShell(dir.Path, Script, trace, dir.File("data"));
+        Assert.True(exit == 0, $"exit {exit}: {error}");
 
         var presses = File.ReadAllLines(trace).Where(l => l.Contains("\"press\"", StringComparison.Ordinal)).ToList();
         string Count(string path) => $"{path}: {presses.Count(l => l.Contains($"\"{path}\"", StringComparison.Ordinal))}";

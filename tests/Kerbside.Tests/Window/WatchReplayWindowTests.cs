@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Kerbside.replay;
 
@@ -40,18 +39,8 @@ public sealed class WatchReplayWindowTests
         using var dir = new TempDir();
         var trace = dir.File("window.jsonl");
         var data = dir.File("data");
-        var psi = new ProcessStartInfo(GameWindow.XvfbRun()!) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.Path };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", Script }) psi.ArgumentList.Add(a);
-        psi.Environment["GAME"] = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
-        psi.Environment["TRACE"] = trace;
-        psi.Environment["DATA"] = data;
-        using (var p = Process.Start(psi)!)
-        {
-            var stderr = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(240_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not finish"); }
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
-        }
+        var (exit, error) = GameWindow.RunShell(dir.Path, Script, trace, data);
+        Assert.True(exit == 0, $"exit {exit}: {error}");
 
         var lines = File.ReadAllLines(trace);
         int watch = Array.FindIndex(lines, l => l.Contains("levelPausePanel/box/watchReplayBtn", StringComparison.Ordinal) && l.Contains("\"press\"", StringComparison.Ordinal));
