@@ -30,7 +30,7 @@ public sealed class DrivingCamera : Script
     private float _reach;
     /// <summary>How much of the cinematic orbit's reach was free last frame, 0 to 1.</summary>
     private float _open = 1f;
-    private float _lookAhead;
+    private float _pulledIn;
     private Vector3 _lastTargetPosition;
     private long _lastFrame = -2;
     private Rendering.Camera? _lens;
@@ -273,8 +273,8 @@ public sealed class DrivingCamera : Script
         var pos = Clear(pivot, wanted, dt);
         float pulled = 1f - Math.Clamp(Vector3.Distance(pivot, pos) / MathF.Max(Vector3.Distance(pivot, wanted), 1e-3f), 0f, 1f);
         // Eased both ways, so the view glides forward as the wall comes in rather than jumping.
-        _lookAhead = _snap ? pulled : _lookAhead + (pulled - _lookAhead) * CameraMath.Smoothing(4f, dt);
-        focus += behind * (LookAhead + _lookAhead * LookAheadWhenPulledIn);
+        _pulledIn = _snap ? pulled : _pulledIn + (pulled - _pulledIn) * CameraMath.Smoothing(4f, dt);
+        focus += behind * (LookAhead + _pulledIn * LookAheadWhenPulledIn);
         Object.SetPositionAndRotation(pos, CameraMath.LookRotation(focus - pos, Vector3.UnitY));
     }
 

@@ -46,7 +46,7 @@ public sealed class JunctionKeeper : Script
     /// </summary>
     public const float BusApproach = 30f;
     private const float BusReach = 3.5f, BusAhead = 28f;
-    private readonly List<(int Junction, System.Numerics.Vector3 At)> _bus = new(4);
+    private readonly List<(int Junction, System.Numerics.Vector3 At, float Reach)> _bus = new(4);
 
     public CityTraffic? City;
     public PopulationWorld? World;
@@ -148,23 +148,10 @@ public sealed class JunctionKeeper : Script
             // Only along the lane towards the junction at its end, moving, and near enough to matter.
             if (System.Numerics.Vector3.Dot(tangent, forward) < 0.5f) return;
             if (lanes.Length(lane) - along > BusApproach) return;
-            var body = bus.GetComponentInParent<Rigidbody>() ?? bus.GetComponent<Rigidbody>();
+            var body = bus.GetComponentInParent<Rigidbody>();
             if (body == null || System.Numerics.Vector3.Dot(body.Velocity, forward) < 1f) return;
         }
-        for (float d = 0f; d <= BusAhead; d += BusReach * 2f) _bus.Add((role.Kept, at + forward * d));
-    }
-
-    /// <summary>The bus's way through the junction passes near the lanes of the movement.</summary>
-    private bool BusInTheWay(PopulationWorld world, int j, int movement)
-    {
-        var lanes = _lanes[j * M + movement];
-        for (int h = 0; h < _bus.Count; h++)
-        {
-            if (_bus[h].Junction != j) continue;
-            for (int l = 0; l < lanes.Count; l++)
-                if (world.Lanes.Line(lanes[l]).Project(_bus[h].At, out _) < BusReach * BusReach) return true;
-        }
-        return false;
+        for (float d = 0f; d <= BusAhead; d += BusReach * 2f) _bus.Add((role.Kept, at + forward * d, BusReach));
     }
 
     private void Decide(PopulationWorld world, int j, double now)
@@ -172,7 +159,7 @@ public sealed class JunctionKeeper : Script
         int b = j * M;
         int g = _green[j];
         // A car that can no longer stop before its line goes on: stopped late, it would stand in the bus's road.
-        if (g >= 0 && BusInTheWay(world, j, g) && _inside[b + g] == 0 && _committed[b + g] == 0)
+        if (g >= 0 && InTheWay(_bus, world, j, g) && _inside[b + g] == 0 && _committed[b + g] == 0)
         {
             Set(world, j, -1, now);
             return;
@@ -195,7 +182,7 @@ public sealed class JunctionKeeper : Script
             if (_coming[b + want] == 0 && _committed[b + want] == 0) continue;
             for (int m = 0; m < M; m++)
                 if (m != want && (_inside[b + m] > 0 || _committed[b + m] > 0)) return;
-            if (HeldInTheWay(world, j, want) || BusInTheWay(world, j, want)) continue;
+            if (InTheWay(_held, world, j, want) || InTheWay(_bus, world, j, want)) continue;
             Set(world, j, want, now);
             return;
         }
@@ -208,15 +195,15 @@ public sealed class JunctionKeeper : Script
         return false;
     }
 
-    /// <summary>A car the bus holds in the junction stands near the lanes of the movement.</summary>
-    private bool HeldInTheWay(PopulationWorld world, int j, int movement)
+    /// <summary>One of the points (a car the bus holds, the bus's way) stands within its reach of the movement's lanes.</summary>
+    private bool InTheWay(List<(int Junction, System.Numerics.Vector3 At, float Reach)> points, PopulationWorld world, int j, int movement)
     {
         var lanes = _lanes[j * M + movement];
-        for (int h = 0; h < _held.Count; h++)
+        for (int h = 0; h < points.Count; h++)
         {
-            if (_held[h].Junction != j) continue;
-            var at = _held[h].At;
-            float r2 = _held[h].Reach * _held[h].Reach;
+            if (points[h].Junction != j) continue;
+            var at = points[h].At;
+            float r2 = points[h].Reach * points[h].Reach;
             for (int l = 0; l < lanes.Count; l++)
                 if (world.Lanes.Line(lanes[l]).Project(at, out _) < r2) return true;
         }
