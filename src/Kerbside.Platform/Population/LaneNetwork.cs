@@ -36,6 +36,7 @@ public sealed class LaneNetwork
     private readonly float[] _stopLine;          // NaN when none
     private readonly string?[] _signal;
     private readonly Vector2[] _min, _max;
+    private readonly PathIndex _index;
 
     public LaneNetwork(IReadOnlyList<LaneSegment> lanes)
     {
@@ -102,6 +103,7 @@ public sealed class LaneNetwork
         }
         _previous = new int[n][];
         for (int i = 0; i < n; i++) _previous[i] = previous[i].ToArray();
+        _index = new PathIndex(_lines, _min, _max);
     }
 
     public int Count => _lines.Length;
@@ -127,7 +129,7 @@ public sealed class LaneNetwork
 
     /// <summary>The lane whose centre line passes nearest to the point (on the ground), with the distance along it.</summary>
     public int Nearest(Vector3 point, out float distance, out float offset) =>
-        Polyline.Nearest(_lines, point, out distance, out offset);
+        _index.Nearest(point, out distance, out offset);
 
     /// <summary>One of the lane's successors, chosen evenly.</summary>
     public int RandomNext(int lane, GameRandom random)

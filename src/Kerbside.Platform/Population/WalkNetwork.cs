@@ -34,6 +34,7 @@ public sealed class WalkNetwork
     private readonly int[][] _joins;              // per end (path * 2 + 0 start / 1 end): the ends that meet it
     private readonly LaneCrossing[][] _onLane;
     private readonly Vector2[] _min, _max;
+    private readonly PathIndex _index;
 
     public WalkNetwork(IReadOnlyList<WalkPath> paths, LaneNetwork? lanes = null)
     {
@@ -96,6 +97,7 @@ public sealed class WalkNetwork
             }
             _joins[e] = scratch.ToArray();
         }
+        _index = new PathIndex(_lines, _min, _max);
     }
 
     public int Count => _lines.Length;
@@ -137,7 +139,7 @@ public sealed class WalkNetwork
 
     /// <summary>The path nearest to the point (on the ground), with the distance along it and how far off it the point is.</summary>
     public int Nearest(Vector3 point, out float distance, out float offset) =>
-        Polyline.Nearest(_lines, point, out distance, out offset);
+        _index.Nearest(point, out distance, out offset);
 
     /// <summary>Adds the pavements (never crossings) that come within <paramref name="radius"/> of the point.</summary>
     public void PavementsNear(Vector3 center, float radius, List<int> into)

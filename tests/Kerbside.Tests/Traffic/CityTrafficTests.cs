@@ -199,4 +199,28 @@ public sealed class CityTrafficTests
         Assert.Same(CityTraffic.Shipped, CityTraffic.Shipped);
         Assert.NotSame(CityTraffic.Shipped.CreateSignals(), CityTraffic.Shipped.CreateSignals());
     }
+    [Fact]
+    public void The_nearest_lane_and_walk_are_those_of_a_search_through_every_one_ties_and_far_points_included()
+    {
+        var lanes = City.Lanes;
+        var walks = City.Walks;
+        var lines = Enumerable.Range(0, lanes.Count).Select(lanes.Line).ToArray();
+        var paths = Enumerable.Range(0, walks.Count).Select(walks.Line).ToArray();
+        var points = new List<Vector3>();
+        // Where lanes meet (equally near to several: the first must win), along them, beside them, off the city.
+        foreach (var line in lines.Take(400)) { points.Add(line.Start); points.Add(line.PointAt(line.Length * 0.37f) + new Vector3(1.3f, 0f, -0.7f)); }
+        foreach (var path in paths.Take(200)) points.Add(path.End);
+        var random = new Random(5);
+        for (int i = 0; i < 400; i++) points.Add(new Vector3(random.NextSingle() * 1600f - 500f, random.NextSingle() * 4f, random.NextSingle() * 1600f - 500f));
+        points.Add(new Vector3(50_000f, 0f, -80_000f));
+        foreach (var p in points)
+        {
+            int lane = lanes.Nearest(p, out float along, out float offset);
+            Assert.Equal(Polyline.Nearest(lines, p, out float fullAlong, out float fullOffset), lane);
+            Assert.Equal((fullAlong, fullOffset), (along, offset));
+            int walk = walks.Nearest(p, out along, out offset);
+            Assert.Equal(Polyline.Nearest(paths, p, out fullAlong, out fullOffset), walk);
+            Assert.Equal((fullAlong, fullOffset), (along, offset));
+        }
+    }
 }
