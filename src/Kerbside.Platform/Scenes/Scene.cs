@@ -147,7 +147,7 @@ public sealed class Scene
         for (int i = 0; i < _scripts.Count; i++)
         {
             var s = _scripts[i];
-            if (s.Started && s.IsActiveAndEnabled) Guard.Run(s, static x => x.FixedUpdate(), "FixedUpdate");
+            if ((s.Hooks & ScriptHooks.FixedUpdate) != 0 && s.Started && s.IsActiveAndEnabled) Guard.Run(s, static x => x.FixedUpdate(), "FixedUpdate");
         }
     }
 
@@ -157,7 +157,7 @@ public sealed class Scene
         for (int i = 0; i < _scripts.Count; i++)
         {
             var s = _scripts[i];
-            if (s.Started && s.IsActiveAndEnabled) Guard.Run(s, static x => x.Update(), "Update");
+            if ((s.Hooks & ScriptHooks.Update) != 0 && s.Started && s.IsActiveAndEnabled) Guard.Run(s, static x => x.Update(), "Update");
         }
     }
 
@@ -166,7 +166,7 @@ public sealed class Scene
         for (int i = 0; i < _scripts.Count; i++)
         {
             var s = _scripts[i];
-            if (s.Started && s.IsActiveAndEnabled) Guard.Run(s, static x => x.LateUpdate(), "LateUpdate");
+            if ((s.Hooks & ScriptHooks.LateUpdate) != 0 && s.Started && s.IsActiveAndEnabled) Guard.Run(s, static x => x.LateUpdate(), "LateUpdate");
         }
     }
 

@@ -26,6 +26,11 @@ public abstract class Script : Component
 {
     internal bool Started { get; set; }
 
+    /// <summary>Which of the per-frame hooks this script's type overrides: the scene calls no empty one.</summary>
+    internal readonly ScriptHooks Hooks;
+
+    protected Script() => Hooks = ScriptHooksOf.Type(GetType());
+
     public Engine Engine => Scene.Engine ?? throw new InvalidOperationException("The scene is not running on an engine.");
 
     public GameClock Time => Engine.Clock;
@@ -53,5 +58,31 @@ public abstract class Script : Component
     {
         yield return Wait.Seconds(seconds);
         action();
+    }
+}
+
+[Flags]
+internal enum ScriptHooks : byte { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
+
+/// <summary>The hooks each script type overrides, looked up once a type.</summary>
+internal static class ScriptHooksOf
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ScriptHooks> Known = new();
+
+    public static ScriptHooks Type(Type type) => Known.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Script.Update)) ? ScriptHooks.Update : 0)
+        | (Overrides(t, nameof(Script.LateUpdate)) ? ScriptHooks.LateUpdate : 0)
+        | (Overrides(t, nameof(Script.FixedUpdate)) ? ScriptHooks.FixedUpdate : 0));
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Script); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Declared, System.Type.EmptyTypes);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Script)) return true;
+        }
+        return false;
     }
 }

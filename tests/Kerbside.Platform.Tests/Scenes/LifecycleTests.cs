@@ -50,6 +50,50 @@ public sealed class LifecycleTests
         }, log);
     }
 
+    private class UpdatesOnly : Script
+    {
+        public readonly List<string> Log = new();
+        public override void Update() => Log.Add("update " + GetType().Name);
+    }
+
+    // Inherits its hook from the class above; the one below hides the name without overriding it.
+    private sealed class InheritsUpdate : UpdatesOnly { }
+
+    private sealed class AllThree : UpdatesOnly
+    {
+        public override void FixedUpdate() => Log.Add("fixed");
+        public override void LateUpdate() => Log.Add("late");
+    }
+
+    private sealed class Hides : Script
+    {
+        public int Called;
+        public new void Update() => Called++;
+    }
+
+    [Fact]
+    public void A_script_gets_the_hooks_its_type_or_a_base_overrides_and_no_others()
+    {
+        Assert.Equal(ScriptHooks.Update, ScriptHooksOf.Type(typeof(InheritsUpdate)));
+        Assert.Equal(ScriptHooks.Update | ScriptHooks.FixedUpdate | ScriptHooks.LateUpdate, ScriptHooksOf.Type(typeof(AllThree)));
+        Assert.Equal(ScriptHooks.None, ScriptHooksOf.Type(typeof(Hides)));
+
+        InheritsUpdate inherits = null!;
+        AllThree all = null!;
+        Hides hides = null!;
+        using var game = new TestGame(scene =>
+        {
+            inherits = scene.CreateObject("A").AddComponent<InheritsUpdate>();
+            all = scene.CreateObject("B").AddComponent<AllThree>();
+            hides = scene.CreateObject("C").AddComponent<Hides>();
+        }, frameTime: 0.02f);
+        game.Step(1);
+
+        Assert.Equal(new[] { "update InheritsUpdate" }, inherits.Log);
+        Assert.Equal(new[] { "fixed", "update AllThree", "late" }, all.Log);
+        Assert.Equal(0, hides.Called);
+    }
+
     public enum Activation { ByStartUp, ByUpdate, EnabledByUpdate }
 
     [Theory]
