@@ -59,7 +59,25 @@ internal sealed class GpuMeshes : IDisposable
         }
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
         Raylib.UploadMesh(ref m, false);
+        FreeVertexArrays(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Drawing reads the uploaded buffers only, and a software renderer keeps those in main memory
+    /// too: the arrays they were filled from would hold every vertex of the city twice. The index
+    /// array stays: the draw call takes a mesh without one for unindexed triangles.
+    /// </summary>
+    private static unsafe void FreeVertexArrays(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     private static RlMesh UploadCustom(Mesh mesh)

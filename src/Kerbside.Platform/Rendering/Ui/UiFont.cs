@@ -28,7 +28,22 @@ internal sealed unsafe class UiFont : IDisposable
         if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidDataException("The font bytes could not be read as a TrueType font.");
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        FreeGlyphImages(font);
         return new UiFont(font);
+    }
+
+    /// <summary>
+    /// Text is drawn from the atlas; the loader also keeps a copy of every glyph cut out of it, for
+    /// drawing text into images, which the game never does. Unloading the font skips the freed ones.
+    /// </summary>
+    private static void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            Raylib.MemFree(image.Data);
+            image.Data = null;
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, and the punctuation and arrows the game shows.</summary>
