@@ -55,7 +55,12 @@ public sealed class Rigidbody : Component, ICopyable
     public Vector3 AngularVelocity { get; set; }
 
     /// <summary>Centre of mass in the object's local frame (unscaled).</summary>
-    public Vector3 CenterOfMass { get; set; }
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass;
+        set { _centerOfMass = value; _worldComVersion = null; }
+    }
+    private Vector3 _centerOfMass;
 
     /// <summary>
     /// Principal moments of inertia in the object's frame. Unset, they come from the box that encloses
@@ -69,7 +74,25 @@ public sealed class Rigidbody : Component, ICopyable
 
     internal Vector3 ComputedInertia = Vector3.One;
 
-    public Vector3 WorldCenterOfMass => Object.Position + Vector3.Transform(CenterOfMass, Object.Rotation);
+    /// <summary>
+    /// The centre of mass in the world. Asked for by each wheel and contact several times a step, it is
+    /// worked out once a pose: the object's pose version moves with every change of its world pose.
+    /// </summary>
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            var o = Object;
+            if (_worldComVersion != o.PoseVersion)
+            {
+                _worldCom = o.Position + Vector3.Transform(_centerOfMass, o.Rotation);
+                _worldComVersion = o.PoseVersion;
+            }
+            return _worldCom;
+        }
+    }
+    private Vector3 _worldCom;
+    private int? _worldComVersion;
 
     /// <summary>Dynamic: active, not kinematic; moved by the world.</summary>
     public bool IsDynamic => IsActiveAndEnabled && !_isKinematic;

@@ -84,6 +84,26 @@ public sealed partial class Polyline
         return Nearest(position, from, until, ref segment, out offset, out distance);
     }
 
+    /// <summary>
+    /// The ground bounds (x, z) of the pieces <see cref="Project(Vector3, float, float, out float, out float)"/>
+    /// searches between the two distances; false when it searches none. No point it finds lies outside them.
+    /// </summary>
+    public bool PieceBounds(float from, float until, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        bool any = false;
+        for (int i = Math.Max(0, IndexAfter(from) - 1); i < _points.Length - 1 && _along[i] <= until; i++)
+        {
+            var a = new Vector2(_points[i].X, _points[i].Z);
+            var b = new Vector2(_points[i + 1].X, _points[i + 1].Z);
+            min = Vector2.Min(min, Vector2.Min(a, b));
+            max = Vector2.Max(max, Vector2.Max(a, b));
+            any = true;
+        }
+        return any;
+    }
+
     /// <summary>The nearest point whose distance along the path lies between <paramref name="from"/> and <paramref name="until"/>.</summary>
     private float Nearest(Vector3 position, float from, float until, ref int segment, out float offset, out float distance)
     {

@@ -91,6 +91,7 @@ public sealed class TrafficSense
         if (world != null)
         {
             var drivers = world.Drivers;
+            var ahead = Reach.Of(route, frontAlong - 4f, frontAlong + range);
             for (int i = 0; i < drivers.Count; i++)
             {
                 var c = drivers[i];
@@ -100,10 +101,10 @@ public sealed class TrafficSense
                 for (int k = -1; k <= 1; k++)
                 {
                     var p = c.Object.Position + cf * (k < 0 ? -c.Rear * 0.8f : k * c.Front * 0.8f);
-                    if (!InWay(route, p, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.4f, shift, out float along, out var heading)) continue;
+                    if (!InWay(route, in ahead, p, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.4f, shift, out float along, out var heading)) continue;
                     float a = cf.X * heading.X + cf.Z * heading.Z;
                     // A car coming the other way keeps to its lane: only one that would really touch the bus counts.
-                    if (a < -0.7f && !InWay(route, p, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.05f, shift, out _, out _)) continue;
+                    if (a < -0.7f && !InWay(route, in ahead, p, frontAlong - 4f, frontAlong + range, halfWidth + c.HalfWidth + 0.05f, shift, out _, out _)) continue;
                     // The nearer end of the body along the route from the sampled point.
                     float reach = k == 0 ? MathF.Abs(a) * (a >= 0f ? c.Rear : c.Front) + (1f - MathF.Abs(a)) * c.HalfWidth : c.HalfWidth * 0.5f;
                     float g = along - reach - frontAlong;
@@ -120,6 +121,7 @@ public sealed class TrafficSense
         var walks = world?.Walks;
         if (walkers != null && walks != null)
         {
+            var crossings = Reach.Of(route, frontAlong - 1f, frontAlong + range);
             for (int i = 0; i < walkers.Count; i++)
             {
                 var w = walkers[i];
@@ -127,7 +129,7 @@ public sealed class TrafficSense
                 // On the stripes or stepping onto them: room for a stride either side of the bus.
                 // One standing at the far kerb is off the road: only in the bus's very path does it count.
                 float room = w.Waiting ? 0.5f : 1.8f;
-                if (!InWay(route, w.Object.Position, frontAlong - 1f, frontAlong + range, halfWidth + room, shift, out float along, out _)) continue;
+                if (!InWay(route, in crossings, w.Object.Position, frontAlong - 1f, frontAlong + range, halfWidth + room, shift, out float along, out _)) continue;
                 WalkerGap = MathF.Min(WalkerGap, MathF.Max(0f, along - 0.6f - frontAlong));
             }
         }
@@ -155,11 +157,12 @@ public sealed class TrafficSense
         var world = World;
         if (world == null) return true;
         var drivers = world.Drivers;
+        var lane = Reach.Of(route, from - 10f, until + oncomingReach);
         for (int i = 0; i < drivers.Count; i++)
         {
             var c = drivers[i];
             if (c == passing) continue;
-            if (!InWay(route, c.Object.Position, from - 10f, until + oncomingReach, halfWidth + c.HalfWidth + 0.6f, otherLane, out float along, out var heading)) continue;
+            if (!InWay(route, in lane, c.Object.Position, from - 10f, until + oncomingReach, halfWidth + c.HalfWidth + 0.6f, otherLane, out float along, out var heading)) continue;
             var cf = c.Object.Forward;
             bool oncoming = cf.X * heading.X + cf.Z * heading.Z < 0f;
             if (along <= until + 5f || oncoming) return false;
@@ -172,11 +175,12 @@ public sealed class TrafficSense
         var walkers = Walkers;
         var walks = World?.Walks;
         if (walkers == null || walks == null) return true;
+        var reach = Reach.Of(route, from, until);
         for (int i = 0; i < walkers.Count; i++)
         {
             var w = walkers[i];
             if (w.Spent || !w.IsLive || !w.Object.ActiveInHierarchy || w.Path < 0 || !walks.IsCrossing(w.Path)) continue;
-            if (InWay(route, w.Object.Position, from, until, halfWidth + 1.8f, shift, out _, out _)) return false;
+            if (InWay(route, in reach, w.Object.Position, from, until, halfWidth + 1.8f, shift, out _, out _)) return false;
         }
         return true;
     }
@@ -188,23 +192,54 @@ public sealed class TrafficSense
         var world = World;
         if (world == null) return gap;
         var drivers = world.Drivers;
+        var behind = Reach.Of(route, rearAlong - range, rearAlong + 2f);
         for (int i = 0; i < drivers.Count; i++)
         {
             var c = drivers[i];
-            if (!InWay(route, c.Object.Position, rearAlong - range, rearAlong + 2f, halfWidth + c.HalfWidth + 0.4f, 0f, out float along, out _)) continue;
+            if (!InWay(route, in behind, c.Object.Position, rearAlong - range, rearAlong + 2f, halfWidth + c.HalfWidth + 0.4f, 0f, out float along, out _)) continue;
             gap = MathF.Min(gap, MathF.Max(0f, rearAlong - along - MathF.Max(c.Front, c.Rear)));
         }
         return gap;
     }
 
-    private static bool InWay(Polyline route, Vector3 p, float from, float until, float half, float shift, out float along, out Vector3 heading)
+    private static bool InWay(Polyline route, in Reach reach, Vector3 p, float from, float until, float half, float shift, out float along, out Vector3 heading)
     {
         heading = default;
+        along = 0f;
+        // In the way, a point lies within its offset and half a metre of the route, and its offset
+        // within the width of the shifted way: farther from the stretch's bounds, it cannot be.
+        if (reach.Beyond(p, MathF.Abs(shift) + half + 0.5f)) return false;
         along = route.Project(p, MathF.Max(0f, from), MathF.Min(until, route.Length), out float offset, out float distance);
         if (along < from || along > until || MathF.Abs(offset - shift) > half) return false;
         // A point far past the route's end projects onto its last point: only what lies beside the route counts.
         if (distance > MathF.Abs(offset) + 0.5f) return false;
         route.ClampedAt(along, out heading);
         return true;
+    }
+
+    /// <summary>The bounds of the stretch of route a projection between two distances searches (as <see cref="InWay"/> clamps them).</summary>
+    private readonly struct Reach
+    {
+        private const float Slack = 0.01f;
+        private readonly Vector2 _min, _max;
+        private readonly bool _any;
+
+        private Reach(Vector2 min, Vector2 max, bool any) { _min = min; _max = max; _any = any; }
+
+        public static Reach Of(Polyline route, float from, float until)
+        {
+            bool any = route.PieceBounds(MathF.Max(0f, from), MathF.Min(until, route.Length), out var min, out var max);
+            return new Reach(min, max, any);
+        }
+
+        /// <summary>Whether the point lies more than <paramref name="distance"/> from the stretch, with a centimetre to spare.</summary>
+        public bool Beyond(Vector3 p, float distance)
+        {
+            if (!_any) return false;
+            float dx = MathF.Max(MathF.Max(_min.X - p.X, p.X - _max.X), 0f);
+            float dz = MathF.Max(MathF.Max(_min.Y - p.Z, p.Z - _max.Y), 0f);
+            float d = distance + Slack;
+            return dx * dx + dz * dz > d * d;
+        }
     }
 }

@@ -26,6 +26,26 @@ public class RouteGeometryTests
     }
 
     [Fact]
+    public void No_point_a_stretch_of_route_projects_onto_lies_outside_the_bounds_of_its_pieces()
+    {
+        // A winding route: what the autopilot looks along skips whatever lies farther from these bounds.
+        var random = new Random(3);
+        var points = new List<Vector3> { Vector3.Zero };
+        for (int i = 0; i < 40; i++) points.Add(points[^1] + new Vector3(random.NextSingle() * 30f - 15f, 0f, random.NextSingle() * 20f + 1f));
+        var route = Polyline.OnGround(points);
+        for (int i = 0; i < 2000; i++)
+        {
+            float from = random.NextSingle() * route.Length - 20f, until = from + random.NextSingle() * 60f;
+            var p = new Vector3(random.NextSingle() * 600f - 300f, 1f, random.NextSingle() * 900f - 50f);
+            float clampedFrom = MathF.Max(0f, from), clampedUntil = MathF.Min(until, route.Length);
+            route.Project(p, clampedFrom, clampedUntil, out _, out float distance);
+            if (!route.PieceBounds(clampedFrom, clampedUntil, out var min, out var max)) continue;
+            float dx = MathF.Max(MathF.Max(min.X - p.X, p.X - max.X), 0f), dz = MathF.Max(MathF.Max(min.Y - p.Z, p.Z - max.Y), 0f);
+            Assert.True(MathF.Sqrt(dx * dx + dz * dz) <= distance + 1e-3f, $"{p} between {from} and {until}");
+        }
+    }
+
+    [Fact]
     public void A_route_that_passes_one_place_twice_is_located_on_the_pass_the_bus_is_on()
     {
         // Out along a street and back along the lane beside it, 3.5 m over.
