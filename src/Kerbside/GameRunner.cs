@@ -31,7 +31,7 @@ public static class GameRunner
     public const string LockFileName = "settings.lock";
 
     /// <summary>Runs the game; every way it can fail ends in one line on stderr and an exit code of <see cref="ExitCodes"/>.</summary>
-    public static int Run(GameOptions options) => Run(options, Console.Error);
+    public static int Run(GameOptions options) => Run(options, DebugLog.Error);
 
     public static int Run(GameOptions options, TextWriter error)
     {
@@ -66,7 +66,7 @@ public static class GameRunner
                 if (ContentCheck.Problem() is string content) return Fail(error, content, ExitCodes.Content);
                 if (!options.Headless && DisplayCheck.Problem() is string display) return Fail(error, display, ExitCodes.NoDisplay);
                 if (options.Monkey is int events) return Kerbside.Monkey.Run(options, events, error);
-                if (options.Replay != null) return Kerbside.replay.ReplayRunner.Run(options, Console.Out, error);
+                if (options.Replay != null) return Kerbside.replay.ReplayRunner.Run(options, DebugLog.Out, error);
                 using var engine = CreateEngine(options);
                 if (options.Headless)
                 {
@@ -139,13 +139,13 @@ public static class GameRunner
         if (record)
         {
             var render = engine.GetSystem<RenderSystem>()!;
-            Console.WriteLine($"frame stats: {FrameStats.From(window.FrameTimesMs)}, {render.DrawCalls} draw calls, {render.Vertices} vertices, " +
+            DebugLog.Out.WriteLine($"frame stats: {FrameStats.From(window.FrameTimesMs)}, {render.DrawCalls} draw calls, {render.Vertices} vertices, " +
                 $"{window.SteadyAllocatedBytes} bytes allocated in the second half");
         }
         return GameSession.Of(engine).ExitCode;
     }
 
-    private static IDisposable? QuitOnStopSignal(Engine engine)
+    private static System.Runtime.InteropServices.PosixSignalRegistration? QuitOnStopSignal(Engine engine)
     {
         try
         {

@@ -1,3 +1,4 @@
+using Kerbside.Platform.Device;
 using Kerbside.Platform.UI;
 
 namespace Kerbside.autopilot;
@@ -9,20 +10,16 @@ namespace Kerbside.autopilot;
 public sealed class ButtonWatch
 {
     private readonly List<Entry> _entries = new();
-    private Random _random;
-    private int _seed;
+    // A source of its own, seeded from the run's: the presses' timing never takes a draw from the game's.
+    private readonly GameRandom _random;
 
-    public ButtonWatch(int seed)
-    {
-        _seed = seed;
-        _random = new Random(seed);
-    }
+    public ButtonWatch(int seed) => _random = new GameRandom(seed);
 
     /// <summary>Seeds the press delays, so that one seed gives one run.</summary>
     public int Seed
     {
-        get => _seed;
-        set { _seed = value; _random = new Random(value); }
+        get => _random.Seed;
+        set => _random.Reseed(value);
     }
 
     /// <summary>Seconds of game time between a button showing and its press, drawn anew for each appearance.</summary>

@@ -30,7 +30,7 @@ public sealed class KeyTranslator
     /// Seconds ahead the wheel's movement is looked at. Keys reach the wheel two frames late, but its
     /// movement seen frame by frame jumps with the physics steps, so by default it is not looked ahead.
     /// </summary>
-    public float Anticipation { get; set; } = 0f;
+    public float Anticipation { get; set; }
     /// <summary>From this much steer on, the key to that side is simply held.</summary>
     public float FullSteer { get; set; } = 0.97f;
     /// <summary>Slower than this, m/s, the brake key is not held without reverse being wanted: held at a stand it selects reverse.</summary>

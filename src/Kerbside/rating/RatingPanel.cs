@@ -45,7 +45,7 @@ public sealed class RatingPanel : Script
         // an autoplayed run tells it on the console as well, so a batch of runs can be compared.
         string told = $"{score.Stars} stars, {score.Points} points: {string.Join("; ", score.Reasons())}";
         Engine.Trace.Note("rating", "rating", told);
-        if (tellRating) Console.WriteLine($"level {LevelSelection.levelNo + 1} rating: {told}");
+        if (tellRating) DebugLog.Out.WriteLine($"level {LevelSelection.levelNo + 1} rating: {told}");
 
         int route = LevelSelection.levelNo + 1;
         int points = DropDown.instance?.totalScore ?? 0;

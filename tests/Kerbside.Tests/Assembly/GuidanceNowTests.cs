@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Kerbside.scenes.city;
@@ -62,7 +63,7 @@ public partial class GuidanceNowTests
             var before = new List<int>();
             for (int i = at - 1; i >= 0 && InMetres().Match(lines[i].Text) is { Success: true } m && lines[i].Text.EndsWith(t.Street, StringComparison.Ordinal); i--)
             {
-                int metres = int.Parse(m.Groups[2].Value);
+                int metres = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
                 before.Insert(0, metres);
                 Assert.True(MathF.Abs(lines[i].Front - lines[at].Front - metres) <= 5.5f, $"\"{lines[i].Text}\" with the front {lines[i].Front - lines[at].Front:F1} m from the mouth");
             }

@@ -74,8 +74,8 @@ public partial class GuidanceRunTests
                 expected.Add($"Turn {way} now onto {t.Street}");
             }
         }
-        var turns = traced.Where(t => t.StartsWith("Turn ")).Select(t => Regex.Replace(t, @"in \d+ m", "ahead")).ToList();
+        var turns = traced.Where(t => t.StartsWith("Turn ", StringComparison.Ordinal)).Select(t => Regex.Replace(t, @"in \d+ m", "ahead")).ToList();
         Assert.Equal(expected, turns);
-        Assert.InRange(traced.Count(t => !t.StartsWith("Turn ")), stopsSure, stopsSure + stopsMaybe);
+        Assert.InRange(traced.Count(t => !t.StartsWith("Turn ", StringComparison.Ordinal)), stopsSure, stopsSure + stopsMaybe);
     }
 }

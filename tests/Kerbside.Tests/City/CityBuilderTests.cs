@@ -46,7 +46,7 @@ public class CityBuilderTests
                 Assert.Equal(Map.Grid.KerbHeight + call.Size.Y * 0.5f, world.Y, 3);
             }
         // Everything else that is solid closes the city in (town walls and the quay rail) or is a post.
-        var others = built.Colliders.Calls.Where(c => !c.Obj.Name.StartsWith("Building_") && !c.Obj.Name.EndsWith("_Solid")).Select(c => c.Obj.Name).ToList();
+        var others = built.Colliders.Calls.Where(c => !c.Obj.Name.StartsWith("Building_", StringComparison.Ordinal) && !c.Obj.Name.EndsWith("_Solid", StringComparison.Ordinal)).Select(c => c.Obj.Name).ToList();
         Assert.Equal(new[] { "QuayRail-z", "Wall+x", "Wall+z", "Wall-x" }, others.Order(StringComparer.Ordinal).ToArray());
     }
 
@@ -67,9 +67,9 @@ public class CityBuilderTests
     public void Every_lamp_post_tree_trunk_and_stop_pole_is_solid_where_it_is_drawn()
     {
         var built = Whole.Value;
-        var posts = built.Renderers.Where(r => r.Object.Name.EndsWith("_Pole") || r.Object.Name.EndsWith("_Trunk") || r.Object.Name == "Pole").ToList();
+        var posts = built.Renderers.Where(r => r.Object.Name.EndsWith("_Pole", StringComparison.Ordinal) || r.Object.Name.EndsWith("_Trunk", StringComparison.Ordinal) || r.Object.Name == "Pole").ToList();
         Assert.True(posts.Count > 100, $"only {posts.Count} posts");
-        var solids = built.Colliders.Calls.Where(c => c.Obj.Name.EndsWith("_Solid")).ToList();
+        var solids = built.Colliders.Calls.Where(c => c.Obj.Name.EndsWith("_Solid", StringComparison.Ordinal)).ToList();
         foreach (var post in posts)
         {
             var at = post.Object.Position;
@@ -106,7 +106,7 @@ public class CityBuilderTests
     public void Buildings_of_one_look_share_one_material_so_the_renderer_can_batch_them()
     {
         var built = Whole.Value;
-        var bodies = built.Renderers.Where(r => r.Object.Name == "Body" && r.Object.Parent!.Name.StartsWith("Building_")).ToList();
+        var bodies = built.Renderers.Where(r => r.Object.Name == "Body" && r.Object.Parent!.Name.StartsWith("Building_", StringComparison.Ordinal)).ToList();
         var materials = bodies.Select(r => r.Material).Distinct().ToList();
         Assert.True(materials.Count * 10 < bodies.Count, $"{materials.Count} facade materials for {bodies.Count} buildings");
         Assert.Equal(materials.Count, materials.Select(m => m.Name).Distinct().Count());
@@ -118,13 +118,13 @@ public class CityBuilderTests
     {
         var high = Whole.Value;
         var low = Build(CityQuality.Low);
-        int Count(Built b, string prefix) => b.Renderers.Count(r => r.Object.Name.StartsWith(prefix));
+        int Count(Built b, string prefix) => b.Renderers.Count(r => r.Object.Name.StartsWith(prefix, StringComparison.Ordinal));
         Assert.True(Count(high, "Bench") > 0);
         Assert.Equal(0, Count(low, "Bench"));
         Assert.InRange(Count(low, "Tree_"), 1, Count(high, "Tree_") - 1);
         Assert.Equal(Count(high, "Lamp_"), Count(low, "Lamp_"));
         // A tree left out takes its trunk's solid with it; every other solid stays.
-        int Solids(Built b, bool trees) => b.Colliders.Calls.Count(c => c.Obj.Name.StartsWith("Tree_") == trees);
+        int Solids(Built b, bool trees) => b.Colliders.Calls.Count(c => c.Obj.Name.StartsWith("Tree_", StringComparison.Ordinal) == trees);
         Assert.Equal(Solids(high, false), Solids(low, false));
         Assert.Equal(Count(low, "Tree_") / 2, Solids(low, true));
     }
@@ -149,7 +149,7 @@ public class CityBuilderTests
         }
         Assert.NotNull(district.Root.Find($"Stops/{stop}/Pole"));
         int buildings = Map.Blocks.Where(b => window.HasBlock(b.Column, b.Row)).Sum(b => b.Buildings.Count);
-        Assert.Equal(buildings, district.Colliders.Calls.Count(c => c.Obj.Name.StartsWith("Building_")));
+        Assert.Equal(buildings, district.Colliders.Calls.Count(c => c.Obj.Name.StartsWith("Building_", StringComparison.Ordinal)));
         // Each side that stops inside the city is closed by a solid hoarding.
         foreach (var s in Sides.All)
             if (!window.TouchesCityEdge(Map.Grid, s))
@@ -169,7 +169,7 @@ public class CityBuilderTests
         // The unlit brand band would paint the whole ceiling one flat colour if it hung lowest.
         Assert.True(roof[1].Bottom > roof[0].Bottom, "the band hangs below the canopy");
         // Each pillar reaches from the island up into the canopy.
-        foreach (var pillar in station.Children.Where(c => c.Name.StartsWith("Pillar_")))
+        foreach (var pillar in station.Children.Where(c => c.Name.StartsWith("Pillar_", StringComparison.Ordinal)))
             Assert.InRange(Highest(pillar), roof[0].Bottom, roof[0].Bottom + 0.6f);
     }
 

@@ -38,7 +38,7 @@ public class PersonModelTests
         Assert.True(Vector3.Distance(joint, JointOf(limb, p.Root)) < 0.03f, "the joint moved");
         var (swungMin, _) = ModelInspect.Bounds(limb, p.Root);
         Assert.True(swungMin.Y > restMin.Y + 0.05f, "the far end of the limb swings up");
-        Assert.Equal(name.StartsWith("Left"), limb.LocalPosition.X > 0);
+        Assert.Equal(name.StartsWith("Left", StringComparison.Ordinal), limb.LocalPosition.X > 0);
     }
 
     [Theory]

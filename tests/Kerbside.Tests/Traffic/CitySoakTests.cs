@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
@@ -30,7 +31,7 @@ public sealed class CitySoakTests(ITestOutputHelper output)
         var sb = new System.Text.StringBuilder();
         foreach (var c in cars)
             if (Vector3.Distance(c.Object.Position, p) < 15f)
-                sb.Append($"\n  {c.Object.Position} lane {c.Lane} route {c.Route.Lane(1)},{c.Route.Lane(2)},{c.Route.Lane(3)} speed {c.Speed:F1} {c.Blocker} kinematic {c.Body!.IsKinematic} yaw {Kerbside.Platform.Scenes.Euler.FromQuaternion(c.Object.Rotation).Y:F0}");
+                sb.Append(CultureInfo.InvariantCulture, $"\n  {c.Object.Position} lane {c.Lane} route {c.Route.Lane(1)},{c.Route.Lane(2)},{c.Route.Lane(3)} speed {c.Speed:F1} {c.Blocker} kinematic {c.Body!.IsKinematic} yaw {Kerbside.Platform.Scenes.Euler.FromQuaternion(c.Object.Rotation).Y:F0}");
         return sb.ToString();
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kerbside.level;
 using Kerbside.passengers;
@@ -45,11 +46,11 @@ public class DropOffTests
         Assert.Equal(1, w.Engine.Settings.GetInt("Levels" + (levelNo + 1)));
         Assert.Equal((stored ?? 0) + score, w.Engine.Settings.GetInt("totalScore"));
         Assert.Equal("1000", w.Manager.levelAwardText.Value);
-        Assert.Equal(score.ToString(), w.Manager.totalCoinText.Value);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), w.Manager.totalCoinText.Value);
 
         w.Enter(s.Drop, bus);
         Assert.Equal((stored ?? 0) + 2 * score, w.Engine.Settings.GetInt("totalScore"));
-        Assert.Equal(score.ToString(), w.Manager.totalCoinText.Value);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), w.Manager.totalCoinText.Value);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class LevelEndWatch : Script
         if (o.Autoplay && o.Headless && o.Level != null)
         {
             session.ExitCode = 0;
-            Console.WriteLine($"level {o.Level} complete after {Scene.Time:F0} s of game time");
+            DebugLog.Out.WriteLine($"level {o.Level} complete after {Scene.Time:F0} s of game time");
             Engine.Device.Quit();
         }
     }

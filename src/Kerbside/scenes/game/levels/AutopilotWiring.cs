@@ -35,7 +35,7 @@ public static class AutopilotWiring
         pilot.Drive(plan.Route.Points, stops, $"level {plan.Number}");
         var contacts = bus.Root.AddComponent(new ContactLog { Map = map, CountWhileActive = gm.vehicleCanvas, Vehicle = bus.Vehicle });
         contacts.Over = () => gm.levelCompletePanle.ActiveInHierarchy;
-        contacts.Finished = line => Console.WriteLine($"level {plan.Number} {line}");
+        contacts.Finished = line => DebugLog.Out.WriteLine($"level {plan.Number} {line}");
         if (keys)
         {
             var driver = bus.Root.AddComponent(new KeyDriver());
@@ -58,7 +58,7 @@ public static class AutopilotWiring
 
         pilot.Stuck = line =>
         {
-            Console.Error.WriteLine("autopilot stuck: " + line);
+            DebugLog.Error.WriteLine("autopilot stuck: " + line);
             contacts.Finish();
             session.ExitCode = 1;
             if (session.Options.Headless) pilot.Engine.Device.Quit();
