@@ -3,7 +3,7 @@ using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// How the autopilot drives among the city's cars and people: it stops for red and amber lights it

@@ -4,9 +4,9 @@ using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 public enum AutopilotState
 {

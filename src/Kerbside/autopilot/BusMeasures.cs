@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// What the autopilot needs to know of the vehicle it drives, in the vehicle's own space (forward +Z),

@@ -1,6 +1,6 @@
 using Kerbside.Platform.UI;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// The buttons the autopilot presses when they show: each is pressed once per appearance, a short,

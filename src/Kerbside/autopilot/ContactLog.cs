@@ -2,9 +2,9 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>What the bus touched.</summary>
 public enum ContactKind

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Vehicles;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// Takes what the autopilot wants of the bus each frame it drives. Frames in which nothing comes are

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// A way the autopilot follows instead of the route it was given, as it changes: the directions a

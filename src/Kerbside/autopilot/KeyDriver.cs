@@ -4,7 +4,7 @@ using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 using Kerbside.frontend;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// Plays the autopilot's wishes the way a person at the keyboard does: it takes the wanted input as

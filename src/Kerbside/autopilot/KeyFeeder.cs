@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// Hands keys and clicks to the engine's input at the start of a frame, where a keyboard's events

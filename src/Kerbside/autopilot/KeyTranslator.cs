@@ -1,6 +1,6 @@
 using Kerbside.Platform.Vehicles;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>The driving keys a person holds: gas, brake, steer left, steer right.</summary>
 [Flags]

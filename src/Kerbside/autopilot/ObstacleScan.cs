@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// Looks down the route ahead of the bus for anything solid in its way: a row of boxes as wide as the

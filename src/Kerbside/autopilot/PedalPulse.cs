@@ -1,4 +1,4 @@
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// One pedal key worked as a foot works a key: a part of the pedal is approximated by pressing and

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Vehicles;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// Turns a wanted acceleration into throttle or brake for a <see cref="VehicleController"/>, from the

@@ -1,4 +1,4 @@
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// Whether the drive is getting anywhere: how long it has gone without gaining ground along the route

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// Pure-pursuit steering: the arc from the rear axle through a point on the route ahead gives the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// How fast the autopilot wants to go: city speed on straights, slower into the bends ahead (from the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>A light on the route: where its stop line is along the route, and what it shows now.</summary>
 public sealed class LightStop(Vector3 stopLine, Func<SignalState> state, string name)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.autopilot;
+namespace Kerbside.Autoplay;
 
 /// <summary>
 /// Widens the turns of a lane route to a radius the bus can drive. Lane centres turn tighter at a

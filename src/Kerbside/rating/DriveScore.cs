@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kerbside.rating;
+namespace Kerbside.Rating;
 
 /// <summary>What the bus ran into, as the rating names it.</summary>
 public enum Knock { Building, Wall, Car, LampPost, Tree, StopPole, Bench, RoadThing }

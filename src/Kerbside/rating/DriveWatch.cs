@@ -5,9 +5,9 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.rating;
+namespace Kerbside.Rating;
 
 /// <summary>
 /// Sits on the bus and tells the run's <see cref="DriveScore"/> what the driver does: what the bus

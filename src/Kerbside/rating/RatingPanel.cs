@@ -3,9 +3,9 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.frontend;
 using Kerbside.passengers;
-using Kerbside.scenes;
+using Kerbside.Scenes;
 
-namespace Kerbside.rating;
+namespace Kerbside.Rating;
 
 /// <summary>
 /// Fills the level-complete panel's rating when the panel comes up: the stars, a reason a line, and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kerbside.Platform.Storage;
 
-namespace Kerbside.rating;
+namespace Kerbside.Rating;
 
 /// <summary>The best a player has done on one route; <see cref="Stars"/> 0 means never completed.</summary>
 public readonly record struct LevelRecord(int Stars, float Seconds, int Points)

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
-using Kerbside.scenes;
+using Kerbside.Scenes;
 
-namespace Kerbside.rating;
+namespace Kerbside.Rating;
 
 /// <summary>Shows each route's records on its level-selection button: best rating, best time and best points.</summary>
 public sealed class RouteRecords : Script

@@ -4,7 +4,7 @@ using System.Text;
 using Kerbside.Platform;
 using Kerbside.Platform.Storage;
 
-namespace Kerbside.replay;
+namespace Kerbside.Replay;
 
 /// <summary>A replay that cannot be played; the message says why, in words a player understands.</summary>
 public sealed class ReplayException(string message) : Exception(message);

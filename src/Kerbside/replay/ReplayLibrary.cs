@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kerbside.replay;
+namespace Kerbside.Replay;
 
 /// <summary>
 /// The replays kept in the data folder's "replays" folder: the last few runs of each level, named by

@@ -1,8 +1,8 @@
 using Kerbside.Platform;
 using Kerbside.Platform.UI;
-using Kerbside.scenes;
+using Kerbside.Scenes;
 
-namespace Kerbside.replay;
+namespace Kerbside.Replay;
 
 /// <summary>
 /// Plays a replay file, headless or in a window: the level starts as the recorded run's did and the

@@ -1,7 +1,7 @@
 using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.replay;
+namespace Kerbside.Replay;
 
 /// <summary>
 /// Watching a run again inside the running game. It takes the host's frames (an <see cref="IHostGuest"/>)

@@ -4,7 +4,7 @@ using Kerbside.Platform.Scenes;
 using Kerbside.frontend;
 using Kerbside.level;
 
-namespace Kerbside.replay;
+namespace Kerbside.Replay;
 
 /// <summary>
 /// Lets the player watch the run being played from its pause or level-complete panel: hands the host a

@@ -2,9 +2,9 @@ using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.frontend;
-using Kerbside.scenes;
+using Kerbside.Scenes;
 
-namespace Kerbside.replay;
+namespace Kerbside.Replay;
 
 /// <summary>
 /// Records every level run of a window (or of any host that takes its input down) into the replay library: each time the level scene starts it

@@ -5,7 +5,7 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 
-namespace Kerbside.replay;
+namespace Kerbside.Replay;
 
 /// <summary>
 /// The watcher's own eye in a replayed run. "As driven" it stands aside, so the run's own cameras show

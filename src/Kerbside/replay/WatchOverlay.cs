@@ -4,9 +4,9 @@ using Kerbside.Platform;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
-using Kerbside.scenes;
+using Kerbside.Scenes;
 
-namespace Kerbside.replay;
+namespace Kerbside.Replay;
 
 /// <summary>
 /// The controls over a replay being watched: a title, and a bar along the foot with LEAVE (Esc, pad B

@@ -1,7 +1,7 @@
 using Kerbside.Platform.Storage;
 using Kerbside.level;
 using Kerbside.passengers;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes.Game.LevelBuild;
 using Kerbside.Tests.Levels;
 
 namespace Kerbside.Tests.Assembly;
@@ -78,7 +78,7 @@ public class AutoplayRunTests
         using var dir = new TempDir();
         using var run = new LevelRun(number, dir.Path, traffic: true, seed: seed);
         var traffic = run.Session.Traffic!;
-        var health = new Kerbside.scenes.game.traffic.TrafficHealth(traffic);
+        var health = new Kerbside.Scenes.Game.Traffic.TrafficHealth(traffic);
         run.EachFrame = () => health.Observe(LevelRun.FrameTime);
         var follow = run.Content.Hud.RuleFollowImg;
         var broke = run.Content.Hud.RuleBrokeImg;
@@ -89,7 +89,7 @@ public class AutoplayRunTests
         Assert.True(run.Session.ExitCode == 0, run.Stuck);
         Assert.Equal(1, run.Session.LevelsCompleted);
 
-        var pilot = Kerbside.bus.Player.instance!.Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
+        var pilot = Kerbside.bus.Player.instance!.Object.GetComponent<Kerbside.Autoplay.Autopilot>()!;
         Assert.True(pilot.Traffic!.CarsMet > 0 && pilot.Traffic.WalkersMet > 0, pilot.TrafficReport());
         // Where the level has a light, the bus stood at it and was told so; it never ran one.
         if (ShippedLevels.Level(number).TrafficLights.Count > 0) Assert.True(run.OnFor.ContainsKey(follow), "never waited at the level's light");

@@ -38,8 +38,8 @@ public class GuidanceBehindTests
             float on = Math.Min(along, route.Length);
             var forward = route.DirectionAt(on);
             float side = along > exit ? kerbward * Math.Min(1f, (along - exit) / 10f) : 0f;
-            bus.Position = route.LerpAt(on) + forward * (along - on) - Kerbside.scenes.city.Sides.LeftOf(forward) * side;
-            bus.EulerAngles = new Vector3(0f, Kerbside.scenes.city.Sides.Heading(forward), 0f);
+            bus.Position = route.LerpAt(on) + forward * (along - on) - Kerbside.Scenes.City.Sides.LeftOf(forward) * side;
+            bus.EulerAngles = new Vector3(0f, Kerbside.Scenes.City.Sides.Heading(forward), 0f);
             run.Host.Step();
         }
         run.Host.Step(3);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game.LevelBuild;
 using Kerbside.Tests.Levels;
 
 namespace Kerbside.Tests.Assembly;

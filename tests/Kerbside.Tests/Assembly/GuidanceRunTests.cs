@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes.Game.LevelBuild;
 using Kerbside.Tests.Levels;
 
 namespace Kerbside.Tests.Assembly;
@@ -69,7 +69,7 @@ public partial class GuidanceRunTests
             else if (last > 20f) stopsMaybe++;
             foreach (var t in route.Turns)
             {
-                string way = t.Kind == Kerbside.scenes.city.TurnKind.Left ? "left" : "right";
+                string way = t.Kind == Kerbside.Scenes.City.TurnKind.Left ? "left" : "right";
                 expected.Add($"Turn {way} ahead onto {t.Street}");
                 expected.Add($"Turn {way} now onto {t.Street}");
             }

@@ -1,6 +1,6 @@
 using Kerbside.Platform;
 using Kerbside.Platform.Storage;
-using Kerbside.autopilot;
+using Kerbside.Autoplay;
 using Kerbside.frontend;
 using Xunit.Abstractions;
 
@@ -26,7 +26,7 @@ public class KeyDriverRunTests(ITestOutputHelper output)
         using var run = new LevelRun(number, dir.Path, traffic: true, seed: seed, keys: true);
         var bus = Kerbside.bus.Player.instance!;
         var controller = bus.vehicleController;
-        var pilot = bus.Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
+        var pilot = bus.Object.GetComponent<Kerbside.Autoplay.Autopilot>()!;
         var driver = bus.Object.GetComponent<KeyDriver>()!;
         var contacts = bus.Object.GetComponent<ContactLog>()!;
         Assert.Same(driver, pilot.Output);
@@ -71,7 +71,7 @@ public class KeyDriverRunTests(ITestOutputHelper output)
 
         using var run = new LevelRun(3, dir.Path, traffic: true, seed: 1, keys: true);
         var bus = Kerbside.bus.Player.instance!;
-        var pilot = bus.Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
+        var pilot = bus.Object.GetComponent<Kerbside.Autoplay.Autopilot>()!;
         var driver = bus.Object.GetComponent<KeyDriver>()!;
         var defaults = Moved.Select(m => ControlBindings.ById(m.Action).DefaultKey).ToArray();
         int frames = (int)(16f * 60f / LevelRun.FrameTime), defaultDown = 0;

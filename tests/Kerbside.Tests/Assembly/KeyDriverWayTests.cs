@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kerbside.autopilot;
-using Kerbside.scenes.game.levels;
+using Kerbside.Autoplay;
+using Kerbside.Scenes.Game.LevelBuild;
 using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Assembly;
@@ -20,7 +20,7 @@ public class KeyDriverWayTests(ITestOutputHelper output)
         using var dir = new TempDir();
         using var run = new LevelRun(number, dir.Path, keys: true);
         var bus = Kerbside.bus.Player.instance!;
-        var pilot = bus.Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
+        var pilot = bus.Object.GetComponent<Kerbside.Autoplay.Autopilot>()!;
         var body = bus.vehicleController.Body!;
         var guidance = run.Content.Hud.Guidance;
         var firstGuide = run.Level.Guides[0];

@@ -3,8 +3,8 @@ using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.bus;
 using Kerbside.level;
-using Kerbside.scenes;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game.LevelBuild;
 
 namespace Kerbside.Tests.Assembly;
 
@@ -76,7 +76,7 @@ public sealed class LevelRun : IDisposable
     }
 
     /// <summary>Where the autopilot said it got stuck, if it did.</summary>
-    public string? Stuck => Player.instance?.Object.GetComponent<Kerbside.autopilot.Autopilot>()?.StuckReport;
+    public string? Stuck => Player.instance?.Object.GetComponent<Kerbside.Autoplay.Autopilot>()?.StuckReport;
 
     public GameManager Manager => GameManager.instance!;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes.Game.LevelBuild;
 using Kerbside.Tests.Levels;
 
 namespace Kerbside.Tests.Assembly;

@@ -3,8 +3,8 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.bus;
 using Kerbside.road;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
 
 namespace Kerbside.Tests.Assembly;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.game.levels;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Game.LevelBuild;
+using Kerbside.Scenes.Plans;
 using Kerbside.Tests.Levels;
 
 namespace Kerbside.Tests.Assembly;

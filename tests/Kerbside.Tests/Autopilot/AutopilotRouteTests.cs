@@ -1,5 +1,5 @@
 using Kerbside.Platform.Population;
-using Kerbside.autopilot;
+using Kerbside.Autoplay;
 
 namespace Kerbside.Tests.Autopilot;
 

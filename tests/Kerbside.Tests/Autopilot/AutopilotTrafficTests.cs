@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
-using Kerbside.autopilot;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Autoplay;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside.Tests.Autopilot;
 
@@ -59,7 +59,7 @@ public class AutopilotTrafficTests
     private static TrafficDriver Car(Kerbside.Platform.Scenes.Scene scene, PopulationWorld world, Vector3 at, float speed)
     {
         int lane = world.Lanes.Nearest(at, out float along, out _);
-        var o = TrafficCars.Make(scene, null, Kerbside.scenes.models.CarKind.Saloon, Kerbside.scenes.models.CarModel.Colors[0]);
+        var o = TrafficCars.Make(scene, null, Kerbside.Scenes.Models.CarKind.Saloon, Kerbside.Scenes.Models.CarModel.Colors[0]);
         var car = o.GetComponent<TrafficDriver>()!;
         car.World = world;
         car.Place(lane, along, speed);

@@ -3,7 +3,7 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
-using Kerbside.autopilot;
+using Kerbside.Autoplay;
 
 namespace Kerbside.Tests.Autopilot;
 

@@ -11,7 +11,7 @@ public sealed class ButtonWatchTests : IDisposable
     // A button shown during a frame is first seen on the next one: delays are measured from there.
     private readonly Engine _engine;
     private readonly HeadlessHost _host;
-    private Kerbside.autopilot.Autopilot _pilot = null!;
+    private Kerbside.Autoplay.Autopilot _pilot = null!;
     private Button _door = null!, _next = null!;
     private readonly List<(double T, string Name)> _presses = new();
 
@@ -23,7 +23,7 @@ public sealed class ButtonWatchTests : IDisposable
         _engine.Scenes.Register("Buttons", scene =>
         {
             // No bus and no route: the buttons are watched all the same.
-            _pilot = scene.CreateObject("Autopilot").AddComponent<Kerbside.autopilot.Autopilot>();
+            _pilot = scene.CreateObject("Autopilot").AddComponent<Kerbside.Autoplay.Autopilot>();
             var canvas = scene.CreateObject("Canvas");
             _door = Hidden(scene, canvas, "DoorPickOpen");
             _next = Hidden(scene, canvas, "NextButton");

@@ -4,8 +4,8 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
-using Kerbside.autopilot;
-using Kerbside.scenes.city;
+using Kerbside.Autoplay;
+using Kerbside.Scenes.City;
 using Kerbside.Tests.City;
 
 namespace Kerbside.Tests.Autopilot;
@@ -13,7 +13,7 @@ namespace Kerbside.Tests.Autopilot;
 /// <summary>
 /// A real bus from <see cref="VehicleRig"/> in the shipped city (by default the blocks round the route)
 /// with box colliders, on a headless engine at 60 frames a second, driven by an
-/// <see cref="Kerbside.autopilot.Autopilot"/>. A <see cref="DriveLog"/> on the bus records how it went.
+/// <see cref="Kerbside.Autoplay.Autopilot"/>. A <see cref="DriveLog"/> on the bus records how it went.
 /// </summary>
 internal sealed class CityDrive : IDisposable
 {
@@ -31,7 +31,7 @@ internal sealed class CityDrive : IDisposable
             var heading = Vector3.Normalize(route[1] - route[0]);
             Bus.Position = route[0];
             Bus.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
-            Autopilot = Bus.AddComponent<Kerbside.autopilot.Autopilot>();
+            Autopilot = Bus.AddComponent<Kerbside.Autoplay.Autopilot>();
             Autopilot.Map = Map;
             Controls = scene.CreateObject("DrivingControls");
             Autopilot.DriveWhileActive = Controls;
@@ -78,7 +78,7 @@ internal sealed class CityDrive : IDisposable
     public SceneObject Bus { get; private set; } = null!;
     /// <summary>Stands in for the on-screen driving controls: the autopilot drives while it is showing.</summary>
     public SceneObject Controls { get; private set; } = null!;
-    public Kerbside.autopilot.Autopilot Autopilot { get; private set; } = null!;
+    public Kerbside.Autoplay.Autopilot Autopilot { get; private set; } = null!;
     public DriveLog Log { get; private set; } = null!;
     public VehicleController Controller => Bus.GetComponent<VehicleController>()!;
     public double Time => Scene.Time;
@@ -117,7 +117,7 @@ internal sealed class DriveLog : Script
 
     public override void Update()
     {
-        var a = Object.GetComponent<Kerbside.autopilot.Autopilot>()!;
+        var a = Object.GetComponent<Kerbside.Autoplay.Autopilot>()!;
         if (a.State != AutopilotState.Driving) return;
         float along = Lanes.Locate(Object.Position, ref _segment, 40f, out float offset);
         MaxRightOffset = MathF.Max(MaxRightOffset, offset);

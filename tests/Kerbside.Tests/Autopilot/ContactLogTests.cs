@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
-using Kerbside.autopilot;
-using Kerbside.scenes;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game;
+using Kerbside.Autoplay;
+using Kerbside.Scenes;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game;
 using Kerbside.Tests.Assembly;
 
 namespace Kerbside.Tests.Autopilot;

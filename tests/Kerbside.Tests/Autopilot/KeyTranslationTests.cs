@@ -2,9 +2,9 @@ using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
-using Kerbside.autopilot;
-using Kerbside.scenes;
-using Kerbside.scenes.game;
+using Kerbside.Autoplay;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game;
 using Kerbside.Tests.level;
 
 namespace Kerbside.Tests.Autopilot;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
-using Kerbside.autopilot;
+using Kerbside.Autoplay;
 
 namespace Kerbside.Tests.Autopilot;
 

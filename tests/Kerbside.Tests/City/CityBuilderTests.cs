@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
 namespace Kerbside.Tests.City;
 
@@ -57,7 +57,7 @@ public class CityBuilderTests
         foreach (var r in built.Renderers)
         {
             // The roofs the top view looks through are switched off on their own, so they stay out of the batch.
-            Assert.True(r.IsStatic || r.Object.CompareTag(Kerbside.scenes.city.FuelStationBuilder.OverheadTag), r.Object.Path);
+            Assert.True(r.IsStatic || r.Object.CompareTag(Kerbside.Scenes.City.FuelStationBuilder.OverheadTag), r.Object.Path);
             var box = WorldBox(r.Object);
             Assert.True(Map.Bounds.Contains(box), $"{r.Object.Path} {box} leaves {Map.Bounds}");
         }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
 namespace Kerbside.Tests.City;
 

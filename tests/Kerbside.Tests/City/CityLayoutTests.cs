@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
 namespace Kerbside.Tests.City;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
 namespace Kerbside.Tests.City;
 

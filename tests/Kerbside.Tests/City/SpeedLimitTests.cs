@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
 namespace Kerbside.Tests.City;
 

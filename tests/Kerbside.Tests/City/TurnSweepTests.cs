@@ -2,10 +2,10 @@ using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game;
-using Kerbside.scenes.levels;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game;
+using Kerbside.Scenes.Plans;
+using Kerbside.Scenes.Models;
 using Kerbside.Tests.Levels;
 
 namespace Kerbside.Tests.City;

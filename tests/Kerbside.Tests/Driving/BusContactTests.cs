@@ -3,8 +3,8 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.game.traffic;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Game.Traffic;
+using Kerbside.Scenes.Models;
 
 namespace Kerbside.Tests.Driving;
 

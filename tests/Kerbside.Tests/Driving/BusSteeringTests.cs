@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.UI;
-using Kerbside.scenes.game;
+using Kerbside.Scenes.Game;
 
 namespace Kerbside.Tests.Driving;
 

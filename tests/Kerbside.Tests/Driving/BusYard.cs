@@ -3,7 +3,7 @@ using Kerbside.Platform;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.game;
+using Kerbside.Scenes.Game;
 
 namespace Kerbside.Tests.Driving;
 

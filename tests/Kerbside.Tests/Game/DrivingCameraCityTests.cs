@@ -4,10 +4,10 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes;
-using Kerbside.scenes.game;
-using Kerbside.scenes.levels;
-using Kerbside.scenes.models;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game;
+using Kerbside.Scenes.Plans;
+using Kerbside.Scenes.Models;
 
 namespace Kerbside.Tests.Game;
 

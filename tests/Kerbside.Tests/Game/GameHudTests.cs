@@ -2,7 +2,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform;
 using Kerbside.Platform.UI;
 using Kerbside.Tests.Assembly;
-using Kerbside.scenes.game;
+using Kerbside.Scenes.Game;
 
 namespace Kerbside.Tests.Game;
 

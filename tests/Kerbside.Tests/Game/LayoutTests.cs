@@ -104,7 +104,7 @@ public class LayoutTests
             for (int r = 1; r <= 10; r++)
             {
                 e.Settings.SetInt("Levels" + r, 1);
-                Kerbside.rating.Records.Keep(e.Settings, r, r % 5 + 1, 3599f, 10450);
+                Kerbside.Rating.Records.Keep(e.Settings, r, r % 5 + 1, 3599f, 10450);
             }
         } : null);
         w.Frames(2);

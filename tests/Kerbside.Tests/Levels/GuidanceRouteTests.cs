@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game.levels;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game.LevelBuild;
+using Kerbside.Scenes.Plans;
 using Polyline = Kerbside.Platform.Population.Polyline;
 
 namespace Kerbside.Tests.Levels;

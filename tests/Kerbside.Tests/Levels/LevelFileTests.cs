@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Plans;
 using Kerbside.Tests.City;
 
 namespace Kerbside.Tests.Levels;

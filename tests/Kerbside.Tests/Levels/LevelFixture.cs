@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
 using Kerbside.Tests.City;
 
 namespace Kerbside.Tests.Levels;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
 using static Kerbside.Tests.Levels.ShippedLevels;
 
 namespace Kerbside.Tests.Levels;
@@ -83,7 +83,7 @@ public class LevelLintTests
             Assert.True(OnLaneCentre(c.Gate.Position, c.Gate.Forward), $"checkpoint at {c.Gate.Position} does not face along its lane");
             Assert.True(Vector3.Dot(c.Gate.Forward, leg.Route.DirectionAt(along)) > 0.999f, $"checkpoint at {c.Gate.Position} is not square to the route");
             // Across the bus's whole side of the road, from just over the centre line to the kerb.
-            var left = Kerbside.scenes.city.Sides.LeftOf(c.Gate.Forward);
+            var left = Kerbside.Scenes.City.Sides.LeftOf(c.Gate.Forward);
             Assert.True(c.Volume.Contains(c.Gate.Position + left * (Map.Grid.RoadWidth * 0.5f - Map.Grid.LaneOffset - 0.1f)), $"checkpoint at {c.Gate.Position} stops short of the kerb");
             Assert.True(c.Volume.Contains(c.Gate.Position - left * (Map.Grid.LaneOffset + 0.1f)), $"checkpoint at {c.Gate.Position} stops short of the centre line");
             Assert.Equal(leg.ActiveFrom, c.ActiveFrom);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.passengers;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Plans;
 
 namespace Kerbside.Tests.Levels;
 
@@ -45,7 +45,7 @@ public class StopVolumeDriveTests
         var before = w.SoundCount("BreakAirSound");
 
         w.Bus.Object.Position = from;
-        w.Bus.Object.EulerAngles = new Vector3(0f, Kerbside.scenes.city.Sides.Heading(forward), 0f);
+        w.Bus.Object.EulerAngles = new Vector3(0f, Kerbside.Scenes.City.Sides.Heading(forward), 0f);
         w.BusBody.Velocity = forward * (kmh / 3.6f);
         w.Advance(6f);
 
@@ -88,7 +88,7 @@ public class StopVolumeDriveTests
         var before = w.SoundCount("BreakAirSound");
 
         w.Bus.Object.Position = from;
-        w.Bus.Object.EulerAngles = new Vector3(0f, Kerbside.scenes.city.Sides.Heading(forward), 0f);
+        w.Bus.Object.EulerAngles = new Vector3(0f, Kerbside.Scenes.City.Sides.Heading(forward), 0f);
         w.BusBody.Velocity = -forward * (15f / 3.6f);
         w.Advance(6f);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Plans;
 
 namespace Kerbside.Tests.Levels;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
-using Kerbside.scenes.menu;
+using Kerbside.Scenes.Menu;
 
 namespace Kerbside.Tests.Menu;
 

@@ -3,7 +3,7 @@ using Kerbside.Platform;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.UI;
 using Kerbside.frontend;
-using Kerbside.scenes.menu;
+using Kerbside.Scenes.Menu;
 
 namespace Kerbside.Tests.Menu;
 

@@ -183,7 +183,7 @@ public class MenuKeyboardTests
             else w.Tap(Key.Enter);
             Assert.Equal("levelSelectionPanel", w.ShownPanels());
             Assert.True(note.ActiveInHierarchy, $"pressing locked level {level} says nothing");
-            Assert.Equal(Kerbside.scenes.menu.PlayPanels.LockedLine(level - 1), note.FindChild("text")!.GetComponent<Kerbside.Platform.UI.Text>()!.Value);
+            Assert.Equal(Kerbside.Scenes.Menu.PlayPanels.LockedLine(level - 1), note.FindChild("text")!.GetComponent<Kerbside.Platform.UI.Text>()!.Value);
         }
         w.Advance(4f);
         Assert.Equal(-1, w.LevelStarted);

@@ -56,7 +56,7 @@ public class MenuNavigationTests
     {
         using var w = MenuScene.Create();
         w.Touch(button);
-        Assert.Equal(Kerbside.scenes.menu.ProjectLinks.Home, w.Engine.Device.LastOpenedUrl);
+        Assert.Equal(Kerbside.Scenes.Menu.ProjectLinks.Home, w.Engine.Device.LastOpenedUrl);
     }
 
     [Theory]

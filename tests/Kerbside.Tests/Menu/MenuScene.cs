@@ -2,8 +2,8 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Tests.City;
 using Kerbside.frontend;
-using Kerbside.scenes;
-using Kerbside.scenes.menu;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Menu;
 
 namespace Kerbside.Tests.Menu;
 

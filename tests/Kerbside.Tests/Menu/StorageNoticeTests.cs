@@ -1,6 +1,6 @@
 using Kerbside.Platform;
 using Kerbside.frontend;
-using Kerbside.scenes;
+using Kerbside.Scenes;
 
 namespace Kerbside.Tests.Menu;
 

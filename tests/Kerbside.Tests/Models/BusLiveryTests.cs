@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
 namespace Kerbside.Tests.Models;
 

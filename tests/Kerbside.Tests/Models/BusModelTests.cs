@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.bus;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
 namespace Kerbside.Tests.Models;
 

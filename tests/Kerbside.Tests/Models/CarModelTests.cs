@@ -1,5 +1,5 @@
 using Kerbside.Platform.Rendering;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
 namespace Kerbside.Tests.Models;
 

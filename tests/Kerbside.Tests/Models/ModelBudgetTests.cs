@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering.Geometry;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
 namespace Kerbside.Tests.Models;
 

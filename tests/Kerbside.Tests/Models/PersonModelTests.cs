@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
 namespace Kerbside.Tests.Models;
 

@@ -3,7 +3,7 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.road;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside.Tests.Traffic;
 
@@ -50,7 +50,7 @@ public sealed class CarDrivingTests
 
     internal static BoxCollider BodyBox(SceneObject car) => car.FindChild("Body")!.GetComponent<BoxCollider>()!;
 
-    private static bool Overlaps(in Obb box, Kerbside.scenes.city.CityRect f)
+    private static bool Overlaps(in Obb box, Kerbside.Scenes.City.CityRect f)
     {
         float rx = box.Radius(Vector3.UnitX), rz = box.Radius(Vector3.UnitZ);
         return box.Center.X + rx > f.MinX && box.Center.X - rx < f.MaxX && box.Center.Z + rz > f.MinZ && box.Center.Z - rz < f.MaxZ;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.Game.Traffic;
 using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Traffic;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside.Tests.Traffic;
 

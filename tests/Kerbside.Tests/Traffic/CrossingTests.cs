@@ -1,14 +1,14 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside.Tests.Traffic;
 
 public sealed class CrossingTests
 {
     /// <summary>The crossing over the arm a lane arrives by, at the lane's junction.</summary>
-    private static int CrossingBefore(Kerbside.scenes.city.LaneSegment lane)
+    private static int CrossingBefore(Kerbside.Scenes.City.LaneSegment lane)
     {
         var city = StreetWorld.City;
         int entry = city.EntryLane(lane, lane.Successors.First(n => CityTraffic.Allowed(lane, n)));
@@ -58,7 +58,7 @@ public sealed class CrossingTests
         Assert.True(car.Lane != lane.Id, "the car is still waiting on its street");
     }
 
-    private static bool CrossingExists(Kerbside.scenes.city.LaneSegment lane)
+    private static bool CrossingExists(Kerbside.Scenes.City.LaneSegment lane)
     {
         try { CrossingBefore(lane); return true; }
         catch (InvalidOperationException) { return false; }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside.Tests.Traffic;
 
@@ -10,7 +10,7 @@ public sealed class JunctionKeeperTests
     private static Junction Crossroads => StreetWorld.City.KeptJunctions.First(j => j.Outgoing.Count == 4 && j.I > 1 && j.J > 1);
 
     /// <summary>The lane into the junction heading along the given direction.</summary>
-    private static Kerbside.scenes.city.LaneSegment Into(Junction j, Vector3 heading) => j.Incoming.Single(l => Vector3.Dot(l.Direction, heading) > 0.9f);
+    private static Kerbside.Scenes.City.LaneSegment Into(Junction j, Vector3 heading) => j.Incoming.Single(l => Vector3.Dot(l.Direction, heading) > 0.9f);
 
     public static TheoryData<Vector3[], int> Arrivals => new()
     {

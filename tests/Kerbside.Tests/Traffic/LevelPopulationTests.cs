@@ -2,8 +2,8 @@ using Kerbside.Platform;
 using Kerbside.Platform.Population;
 using Kerbside.frontend;
 using Kerbside.level;
-using Kerbside.scenes;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside.Tests.Traffic;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside.Tests.Traffic;
 

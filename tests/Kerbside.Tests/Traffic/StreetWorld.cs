@@ -3,9 +3,9 @@ using Kerbside.Platform;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside.Tests.Traffic;
 
@@ -66,7 +66,7 @@ public sealed class StreetWorld : IDisposable
     /// <summary>A traffic car of the game's factory, driven on the given lane of the city.</summary>
     public TrafficDriver Car(int lane, float along, float speed = 0f, string name = "car")
     {
-        var car = TrafficCars.Make(Scene, null, Kerbside.scenes.models.CarKind.Saloon, Kerbside.scenes.models.CarModel.Colors[0]);
+        var car = TrafficCars.Make(Scene, null, Kerbside.Scenes.Models.CarKind.Saloon, Kerbside.Scenes.Models.CarModel.Colors[0]);
         car.Name = name;
         var driver = car.GetComponent<TrafficDriver>()!;
         driver.World = Population;

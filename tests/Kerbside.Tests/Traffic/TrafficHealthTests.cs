@@ -1,4 +1,4 @@
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.Game.Traffic;
 using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Traffic;

@@ -2,8 +2,8 @@ using System.Reflection;
 using Kerbside.Platform.Audio;
 using Kerbside.Tests.Assembly;
 using Kerbside.audio;
-using Kerbside.scenes.game;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Game;
+using Kerbside.Scenes.Plans;
 
 namespace Kerbside.Tests.audio;
 

@@ -1,4 +1,4 @@
-using Kerbside.rating;
+using Kerbside.Rating;
 
 namespace Kerbside.Tests.rating;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
-using Kerbside.rating;
+using Kerbside.Rating;
 using Kerbside.road;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
 using Kerbside.Tests.City;
 using Kerbside.Tests.Levels;
 

@@ -2,7 +2,7 @@ using Kerbside.Platform;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.UI;
 using Kerbside.frontend;
-using Kerbside.rating;
+using Kerbside.Rating;
 using Kerbside.Tests.Assembly;
 
 namespace Kerbside.Tests.rating;
@@ -67,7 +67,7 @@ public class RecordsTests
             var button = engine.Scene!.Find("Canvas/levelSelectionPanel/levels/Level2")!;
             Assert.Equal(Records.Clock(seconds) + "  " + points + " pts", button.Find("bestText")!.GetComponent<Text>()!.Value);
             for (int i = 0; i < 5; i++)
-                Assert.Equal(i < stars ? Kerbside.scenes.StarRow.Lit : Kerbside.scenes.StarRow.Dim, button.Find("bestStars" + i)!.GetComponent<Image>()!.IconColor);
+                Assert.Equal(i < stars ? Kerbside.Scenes.StarRow.Lit : Kerbside.Scenes.StarRow.Dim, button.Find("bestStars" + i)!.GetComponent<Image>()!.IconColor);
             // A route never driven shows nothing.
             Assert.Equal("", engine.Scene.Find("Canvas/levelSelectionPanel/levels/Level3/bestText")!.GetComponent<Text>()!.Value);
         }

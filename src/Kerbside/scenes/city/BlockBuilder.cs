@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>Each block: its pavement and kerbs, then its buildings, park, square, plaza or fuel station.</summary>
 internal static class BlockBuilder

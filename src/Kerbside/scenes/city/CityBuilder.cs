@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>Adds a solid or trigger box to an object; centre and size are in the object's own space, in metres.</summary>
 public delegate void ColliderFactory(SceneObject obj, Vector3 center, Vector3 size, bool isTrigger);

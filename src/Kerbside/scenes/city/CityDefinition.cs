@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>What the city file says, checked but not yet laid out. Geometry comes from <see cref="CityGrid"/>.</summary>
 public sealed record CityDefinition(

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>Reads and checks a city file. Every mistake names the file, the JSON path and what is wrong.</summary>
 public static class CityFile

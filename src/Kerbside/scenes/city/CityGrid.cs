@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>
 /// The street grid's measurements. Streets along z lie at x = i * Pitch (i = 0..Columns), streets

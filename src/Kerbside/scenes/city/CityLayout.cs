@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>Lays out the blocks, lots, stops and fuel station from a checked definition and its seed.</summary>
 internal static class CityLayout

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 public enum CityQuality { Low, High }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>One block of the laid-out city: its ground, what stands on it and which way it faces.</summary>
 public sealed class BlockPlan

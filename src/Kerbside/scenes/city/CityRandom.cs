@@ -1,4 +1,4 @@
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>
 /// A small deterministic generator (SplitMix64). The city's variety must not change when the runtime's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>An axis-aligned rectangle on the ground plane (x and z), in metres.</summary>
 public readonly record struct CityRect(float MinX, float MinZ, float MaxX, float MaxZ)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>
 /// The blocks to build, [MinColumn..MaxColumn] x [MinRow..MaxRow] inclusive, with the streets that

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>
 /// What lies beyond the outer streets: a pavement, then a grass verge up to a town wall, or the

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>Paints RGBA pixels for a procedural texture: fills, rectangles and a little per-pixel grain.</summary>
 internal sealed class PixelCanvas

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>
 /// Junction boxes, road stretches with their edge and centre lines, a zebra crossing on every junction

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>
 /// A side of a road or block along a world axis. The data files write them as "+x", "-x", "+z", "-z";

@@ -1,4 +1,4 @@
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>
 /// The limit of every street in km/h: the town's default, and the streets that differ from it. A whole

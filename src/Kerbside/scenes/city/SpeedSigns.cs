@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 /// <summary>A speed-limit sign: where it stands on the pavement, which way its face looks, and its limit.</summary>
 public readonly record struct SpeedSignPlan(Vector3 Position, float Heading, int Kmh, string Street);

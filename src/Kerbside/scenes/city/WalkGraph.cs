@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.scenes.city;
+namespace Kerbside.Scenes.City;
 
 public sealed class WalkNode
 {

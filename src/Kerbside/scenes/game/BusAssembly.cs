@@ -5,9 +5,9 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
 using Kerbside.bus;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>
 /// The player's bus: a vehicle rig (body, wheels, controller) dressed in the bus model, with the

@@ -3,7 +3,7 @@ using Kerbside.Platform.Audio;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>
 /// Shows the words of every spoken announcement and shout at the bottom of the screen while it plays,

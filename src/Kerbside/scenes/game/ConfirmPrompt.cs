@@ -2,7 +2,7 @@ using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>
 /// Shows what a first key press of a step that loses the run asked for ("Press Bksp again to restart

@@ -2,7 +2,7 @@ using Kerbside.Platform.Animation;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>Keeps a looping sound on while an animation controller's flag is up (the wipers' swish).</summary>
 public sealed class FlagSound : Script

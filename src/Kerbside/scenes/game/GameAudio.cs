@@ -1,9 +1,9 @@
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Scenes;
 using Kerbside.audio;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Plans;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>The level scene's sound catalogue, music and radio.</summary>
 public sealed class GameAudio

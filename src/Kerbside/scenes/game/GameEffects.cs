@@ -3,7 +3,7 @@ using Kerbside.Platform.Animation;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>Particle effects of the level scene.</summary>
 public static class GameEffects

@@ -6,7 +6,7 @@ using Kerbside.Platform.UI;
 using Kerbside.frontend;
 using Kerbside.level;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>
 /// The level scene's screens: the cabin buttons, gauges and panels, wired to the level controller.
@@ -223,7 +223,7 @@ public sealed class GameHud
         return Ui.Button(parent, "watchReplayBtn", "REPLAY", anchor, offset, size, () =>
         {
             Kerbside.audio.SoundControl.instance?.ButtonClickSound();
-            engine?.GetSystem<Kerbside.replay.ReplayWatcher>()?.Watch();
+            engine?.GetSystem<Kerbside.Replay.ReplayWatcher>()?.Watch();
         }, Key.P, IconKind.Camera);
     }
 

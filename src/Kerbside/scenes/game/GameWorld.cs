@@ -2,9 +2,9 @@ using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>The city, the sun and the sky of the level scene.</summary>
 public static class GameWorld
@@ -34,7 +34,7 @@ public static class GameWorld
         int n = 0;
         foreach (var s in SpeedSigns.Plan(map))
         {
-            var sign = Kerbside.scenes.models.SpeedSign.Create(scene, group, s.Kmh, "speedSign" + n++);
+            var sign = Kerbside.Scenes.Models.SpeedSign.Create(scene, group, s.Kmh, "speedSign" + n++);
             sign.Position = new Vector3(s.Position.X, map.Grid.KerbHeight, s.Position.Z);
             sign.EulerAngles = new Vector3(0f, s.Heading, 0f);
         }

@@ -2,7 +2,7 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.frontend;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>
 /// Notices the level-complete panel coming up. A headless autopilot run of one level ends there with

@@ -2,7 +2,7 @@ using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>
 /// The pad button for each key of the level's buttons. Face buttons for the steps a driver takes

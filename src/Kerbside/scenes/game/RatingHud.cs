@@ -3,10 +3,10 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
-using Kerbside.rating;
-using Kerbside.scenes.city;
+using Kerbside.Rating;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>
 /// The rating's screens and its watcher: the street's limit beside the speedometer, the note at a

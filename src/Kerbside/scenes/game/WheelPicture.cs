@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>The on-screen steering wheel, painted once: a padded rim, three spokes and a hub badge.</summary>
 public static class WheelPicture

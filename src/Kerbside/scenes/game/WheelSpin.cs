@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
 
-namespace Kerbside.scenes.game;
+namespace Kerbside.Scenes.Game;
 
 /// <summary>Rolls the bus model's tyres with its speed and turns the front pair as far as the steering turns the wheels.</summary>
 public sealed class WheelSpin : Script

@@ -1,4 +1,4 @@
-namespace Kerbside.scenes.levels;
+namespace Kerbside.Scenes.Plans;
 
 /// <summary>
 /// What a level gets for every field the level file leaves out, and the fixed measures of its

@@ -1,6 +1,6 @@
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.levels;
+namespace Kerbside.Scenes.Plans;
 
 /// <summary>What the level file says about all ten levels, read and checked but not yet laid on the city.</summary>
 public sealed record LevelsDefinition(string File, int Format, IReadOnlyList<LevelDefinition> Levels);

@@ -1,6 +1,6 @@
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.levels;
+namespace Kerbside.Scenes.Plans;
 
 /// <summary>
 /// Reads and checks the level file. Every mistake names the file, the JSON path and what is wrong.

@@ -1,4 +1,4 @@
-namespace Kerbside.scenes.levels;
+namespace Kerbside.Scenes.Plans;
 
 /// <summary>A level file that cannot be used.</summary>
 public sealed class LevelFormatException(string file, string place, string problem, Exception? inner = null)

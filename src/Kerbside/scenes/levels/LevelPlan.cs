@@ -1,8 +1,8 @@
 using System.Numerics;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 using Polyline = Kerbside.Platform.Population.Polyline;
 
-namespace Kerbside.scenes.levels;
+namespace Kerbside.Scenes.Plans;
 
 /// <summary>A position with a heading: yaw in degrees about the vertical, 0 facing +z.</summary>
 public readonly record struct Pose(Vector3 Position, float Yaw)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.bus;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 using Polyline = Kerbside.Platform.Population.Polyline;
 
-namespace Kerbside.scenes.levels;
+namespace Kerbside.Scenes.Plans;
 
 /// <summary>
 /// Lays one level's definition on the city: resolves its names, drives its legs along the lanes and

@@ -1,6 +1,6 @@
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.levels;
+namespace Kerbside.Scenes.Plans;
 
 /// <summary>The ten levels laid on the city: the level file read, checked and turned into plans.</summary>
 public static class LevelPlans

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.levels;
+namespace Kerbside.Scenes.Plans;
 
 /// <summary>
 /// A box standing on the ground, turned about the vertical by <paramref name="Yaw"/> degrees:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// Circles its object (the menu camera) slowly round a point of the city, always looking at it, so the

@@ -3,7 +3,7 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.frontend;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>The settings' Controls page: three columns of actions, each with its key and its pad button.</summary>
 internal static class ControlsPanel

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>The title, the main menu panel, the exit question and the footer link.</summary>
 internal static class FrontPanels

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// The loading screen that <c>LevelSelection.Levels</c> shows: it covers the whole menu, carries the

@@ -3,7 +3,7 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.frontend;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>Names the chosen route and picks its tip when the loading screen comes up.</summary>
 public sealed class LoadingTip : Script

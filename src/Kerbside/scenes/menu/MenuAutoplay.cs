@@ -1,8 +1,8 @@
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
-using Kerbside.autopilot;
+using Kerbside.Autoplay;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// The autopilot's hand in the menu: Play, Career mode, Play, level 1, a second of game time apart.

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// The town behind the menu: the blocks round the city centre, a sun low enough to throw long

@@ -2,7 +2,7 @@ using Kerbside.Platform.Scenes;
 using Kerbside.audio;
 using Kerbside.frontend;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// What the panel builders share while the menu scene is built: the widget maker, the canvas, and

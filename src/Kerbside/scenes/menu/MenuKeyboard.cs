@@ -3,7 +3,7 @@ using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// Desktop keys for the menu. Arrows or Tab (Shift+Tab back) move a focus ring among the usable

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// The menu's palette: dark glass panels that let the city show through, light text, and the bus

@@ -1,7 +1,7 @@
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// A short line of feedback on a backing strip, for a press that cannot do what it asks: a locked

@@ -1,7 +1,7 @@
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>
 /// One panel as the keyboard sees it: its buttons and sliders in reading order and the button Esc

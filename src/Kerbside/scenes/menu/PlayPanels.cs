@@ -4,7 +4,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>The way into a level: the mode selection panel, then the level selection panel.</summary>
 internal static class PlayPanels
@@ -51,7 +51,7 @@ internal static class PlayPanels
         var note = ui.Note(p, "lockedNote", new Vector2(0, 136), new Vector2(560, 32));
         var buttons = new Button[LevelCount + 1];
         s.levelbutton = new SceneObject[LevelCount];
-        var records = new Kerbside.rating.RouteRecords { stars = new Image[LevelCount][], lines = new Text[LevelCount] };
+        var records = new Kerbside.Rating.RouteRecords { stars = new Image[LevelCount][], lines = new Text[LevelCount] };
         for (int n = 0; n < LevelCount; n++)
         {
             int level = n;

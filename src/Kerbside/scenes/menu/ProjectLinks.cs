@@ -1,4 +1,4 @@
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>The addresses the menu opens; one place, so a new home page is one edit.</summary>
 public static class ProjectLinks

@@ -3,7 +3,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes.menu;
+namespace Kerbside.Scenes.Menu;
 
 /// <summary>The settings panel: master and music volume, the driving-control choice, the controls page, Back.</summary>
 internal static class SettingsPanel

@@ -2,9 +2,9 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
 using static Kerbside.bus.BusPoses;
-using static Kerbside.scenes.models.BusDims;
+using static Kerbside.Scenes.Models.BusDims;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// The bus's painted shell and its glass, hollow so that the driver sees out and passengers show

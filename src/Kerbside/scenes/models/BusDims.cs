@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.bus;
 using static Kerbside.bus.BusPoses;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// The bus's measurements in metres, in the bus root's frame (ground level, centre, forward +z, the

@@ -2,9 +2,9 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
 using static Kerbside.bus.BusPoses;
-using static Kerbside.scenes.models.BusDims;
+using static Kerbside.Scenes.Models.BusDims;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// The bus's moving or switchable parts, each built about its own object's origin: the plug door, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 public enum LiveryStyle { Straight, Double, Swoosh, Wedge }
 

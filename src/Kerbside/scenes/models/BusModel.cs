@@ -2,9 +2,9 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using static Kerbside.bus.BusPoses;
-using static Kerbside.scenes.models.BusDims;
+using static Kerbside.Scenes.Models.BusDims;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// The player's bus: a 12 m low-floor city bus. The root stands at ground level at the bus's centre,

@@ -1,7 +1,7 @@
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>The objects of one built bus that the game switches, moves or looks through.</summary>
 public sealed class BusParts

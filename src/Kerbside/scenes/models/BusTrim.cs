@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
-using static Kerbside.scenes.models.BusDims;
+using static Kerbside.Scenes.Models.BusDims;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// Everything on the bus that is not paint or glass and does not move: bumpers, arch liners, mirrors,

@@ -3,7 +3,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Rendering.Procedural;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 public enum CarKind { Hatchback, Saloon, Van, Taxi }
 

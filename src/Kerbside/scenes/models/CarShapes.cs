@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// The car bodies: a lower body cut round the wheels, a cabin, sloped glass front and back with painted

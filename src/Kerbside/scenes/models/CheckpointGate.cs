@@ -3,7 +3,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// A checkpoint over a lane, the lane running along z: two glowing posts and a banner across. Its

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// The few materials every model shares. All of them are white (or nearly), so the meshes' vertex

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>Creating the objects of a model: a named child at a pose, and a renderer on it.</summary>
 internal static class ModelParts

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>Drawing into a texture's pixels while it is being made: rectangles, text and a little grain.</summary>
 internal sealed class Paint

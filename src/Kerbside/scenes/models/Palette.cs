@@ -1,6 +1,6 @@
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>Colours shared by several models, chosen to read well under the sun and in fog.</summary>
 internal static class Palette

@@ -3,7 +3,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Rendering.Procedural;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>The objects of one figure: the torso (with head) and the four limbs a walk cycle swings.</summary>
 public sealed class PersonParts

@@ -1,4 +1,4 @@
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// A 3 x 5 pixel font for the words painted into procedural textures (stop names, route numbers,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// Compound shapes on top of the mesh builder. A bevel box is three overlapping boxes, each short of

@@ -4,7 +4,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>
 /// A round speed-limit sign on a post: a red ring, a white face and the limit in black, one mesh per

@@ -4,7 +4,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>The stand and the two lamps of a stop's warning lights.</summary>
 public sealed class StopLightsParts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>Texture coordinates for flat signs: the image laid once over a rectangle of the x-y plane.</summary>
 internal static class TextureUv

@@ -3,7 +3,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Procedural;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.models;
+namespace Kerbside.Scenes.Models;
 
 /// <summary>The pole and head of a traffic light and its three lamps.</summary>
 public sealed class TrafficLightParts

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Kerbside.Platform.Scenes;
-using Kerbside.autopilot;
+using Kerbside.Autoplay;
 using Kerbside.frontend;
 using Kerbside.level;
 using Kerbside.Platform.Population;
 using Kerbside.road;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game.traffic;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game.Traffic;
+using Kerbside.Scenes.Plans;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// Puts the autopilot on the bus for <c>--autoplay</c>: the current level's whole route (through the

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Plans;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// Keeps the stop and cut-scene cameras out of the city: a camera laid out from a stop's own measures

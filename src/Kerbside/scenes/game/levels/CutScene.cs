@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>One stop of a figure's walk: where it is at a time of the cut scene.</summary>
 public readonly record struct Mark(float T, Vector3 P);

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// The cut scenes of the stops, laid out from a stop's plan so that they finish inside the time the

@@ -3,9 +3,9 @@ using Kerbside.Platform.Animation;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.passengers;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>The figures of the cut scenes and the street: a person model with its controller and walk.</summary>
 internal static class Figures

@@ -4,10 +4,10 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.level;
-using Kerbside.scenes.city;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// Turn-by-turn directions to whichever guide marker the stops have switched on: the banner names

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
 using Polyline = Kerbside.Platform.Population.Polyline;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// A turn of a planned route: where it leaves <see cref="From"/> at its stop line (<see cref="Along"/>)

@@ -6,10 +6,10 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.bus;
 using Kerbside.road;
-using Kerbside.scenes.levels;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Plans;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 internal sealed partial class LevelBuilder
 {
@@ -163,7 +163,7 @@ internal sealed partial class LevelBuilder
             var f = route.DirectionAt(d);
             var arrow = _scene.CreateObject("arrow", group);
             arrow.Position = new Vector3(p.X, 0.015f, p.Z);
-            arrow.EulerAngles = new Vector3(0f, Kerbside.scenes.city.Sides.Heading(f), 0f);
+            arrow.EulerAngles = new Vector3(0f, Kerbside.Scenes.City.Sides.Heading(f), 0f);
             for (int s = -1; s <= 1; s += 2)
             {
                 var bar = ModelParts.Child(_scene, arrow, s < 0 ? "left" : "right", new Vector3(s * 0.45f, 0f, -0.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, s * 0.7f));

@@ -4,11 +4,11 @@ using Kerbside.Platform.Scenes;
 using Kerbside.bus;
 using Kerbside.level;
 using Kerbside.passengers;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 internal sealed partial class LevelBuilder
 {
@@ -57,7 +57,7 @@ internal sealed partial class LevelBuilder
         {
             var s = stops[i];
             var o = stopObjects[i] = Zones.Trigger(_scene, Group(s.ActiveFrom), s.Role + "_" + s.Name, s.Volume);
-            o.AddComponent(new Kerbside.rating.RatedStop { stopName = s.Name });
+            o.AddComponent(new Kerbside.Rating.RatedStop { stopName = s.Name });
             switch (s.Role)
             {
                 case StopRole.Luggage:

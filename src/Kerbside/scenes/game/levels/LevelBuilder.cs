@@ -2,11 +2,11 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.level;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// Builds one level under its root <c>levels[k]</c>: the route's switchable groups, the stops with

@@ -1,9 +1,9 @@
 using Kerbside.Platform.Scenes;
 using Kerbside.level;
-using Kerbside.scenes.city;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Plans;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// The ten levels as scene objects: <c>levels[0..9]</c>, each inactive with all it holds, and the bus's

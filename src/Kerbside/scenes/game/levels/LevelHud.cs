@@ -7,7 +7,7 @@ using Kerbside.bus;
 using Kerbside.passengers;
 using Kerbside.road;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// The screens that the stops, the fuel station and the traffic lights switch: the door and luggage
@@ -102,7 +102,7 @@ public sealed class LevelHud
 /// <summary>The lamp colours the screens repeat, so the message matches the light on the street.</summary>
 internal static class TrafficLightHeadColors
 {
-    public static readonly Color4 Red = Kerbside.scenes.models.TrafficLightHead.RedColor;
+    public static readonly Color4 Red = Kerbside.Scenes.Models.TrafficLightHead.RedColor;
 }
 
 /// <summary>A bar that fills from empty to full over <see cref="Seconds"/> of game time each time it is shown.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// Follows the bus along the way to one target: the level's own route while the bus keeps to it, a

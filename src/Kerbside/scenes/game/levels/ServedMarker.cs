@@ -1,7 +1,7 @@
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// On a stop that parks the bus on every entry (the fuel station, the destination), ahead of the

@@ -1,6 +1,6 @@
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>
 /// A script that plays from the start every time its object becomes active: the stop sequences only

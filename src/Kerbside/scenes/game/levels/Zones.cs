@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Plans;
 
-namespace Kerbside.scenes.game.levels;
+namespace Kerbside.Scenes.Game.LevelBuild;
 
 /// <summary>Objects at the plans' poses and trigger boxes from the plans' zone boxes.</summary>
 internal static class Zones

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kerbside.Platform.Population;
-using Kerbside.scenes.city;
-using CityLane = Kerbside.scenes.city.LaneSegment;
+using Kerbside.Scenes.City;
+using CityLane = Kerbside.Scenes.City.LaneSegment;
 using NetLane = Kerbside.Platform.Population.LaneSegment;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// The city's streets as the population package sees them. The city's lanes run between stop lines;

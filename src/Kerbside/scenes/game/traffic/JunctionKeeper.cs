@@ -2,7 +2,7 @@ using Kerbside.Platform.Population;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// Gives the traffic of every unlit junction the way in turn, as drivers at a crossroads sort it out

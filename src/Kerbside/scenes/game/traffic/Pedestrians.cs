@@ -3,9 +3,9 @@ using Kerbside.Platform.Animation;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// Makes the city's pedestrians: a man or a woman, tagged as the bus and the cars know them, on a

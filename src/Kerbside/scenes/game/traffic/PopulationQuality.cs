@@ -1,7 +1,7 @@
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// Sizes its group's spawner by the device's quality level, now and whenever the level changes

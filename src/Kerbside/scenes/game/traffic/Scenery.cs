@@ -3,9 +3,9 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.road;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// Things that move on their own around the town: a ferry crossing the harbour for ever, and wind

@@ -2,7 +2,7 @@ using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.level;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// The living street of the level scene: the city's cars and its pedestrians as two population
@@ -41,7 +41,7 @@ public sealed class TrafficAssembly
         a.People.MinDistance = 20f;
         a.People.RecycleDistance = 110f;
         a.People.HiddenDistance = 40f;
-        if (scenery) a.Scenery = traffic.Scenery.Build(scene, city.Map);
+        if (scenery) a.Scenery = Traffic.Scenery.Build(scene, city.Map);
         return a;
     }
 

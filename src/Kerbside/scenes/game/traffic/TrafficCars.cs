@@ -4,9 +4,9 @@ using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
 using Kerbside.road;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Models;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// Makes the city's traffic cars: a car model of a random kind and colour on a vehicle rig of its

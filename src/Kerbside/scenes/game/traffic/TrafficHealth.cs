@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Population;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// Watches a scene's traffic and pedestrians frame by frame and keeps the figures of how well it

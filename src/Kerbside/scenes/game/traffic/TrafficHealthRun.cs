@@ -2,9 +2,9 @@ using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Population;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Plans;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// Headless runs that drive the city's traffic for a while and measure it with a
@@ -27,7 +27,7 @@ public static class TrafficHealthRun
         var route = LevelPlans.LoadDefault(GameWorld.Map)[level - 1].Route;
         engine.Scenes.Register("TrafficHealth", scene =>
         {
-            GameWorld.Build(scene, quality: city.CityQuality.Low);
+            GameWorld.Build(scene, quality: City.CityQuality.Low);
             focus = scene.CreateObject("tour");
             focus.Position = route.Start;
             traffic = TrafficAssembly.Build(scene, focus, null, CityTraffic.Shipped, scenery: false);
@@ -77,7 +77,7 @@ public static class TrafficHealthRun
         }
         probe?.Invoke(engine);
         finished = session.LevelsCompleted > 0 ? engine.Scene?.Time : null;
-        stuck = bus.Player.instance?.Object.GetComponent<autopilot.Autopilot>()?.StuckReport;
+        stuck = bus.Player.instance?.Object.GetComponent<Autoplay.Autopilot>()?.StuckReport;
         return health;
     }
 }

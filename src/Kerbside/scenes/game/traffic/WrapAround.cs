@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes.game.traffic;
+namespace Kerbside.Scenes.Game.Traffic;
 
 /// <summary>
 /// Keeps something that drifts for ever (a ferry, a cloud) on its stretch: once it has passed
