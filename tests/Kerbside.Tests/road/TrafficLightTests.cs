@@ -1,5 +1,5 @@
 using Kerbside.road;
-using Kerbside.Tests.Levels;
+using Kerbside.Tests.Scenes.Plans;
 
 namespace Kerbside.Tests.road;
 
