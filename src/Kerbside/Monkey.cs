@@ -200,7 +200,7 @@ public sealed class Monkey
             case < 87: input.FocusLost = true; Step(1); break;
             case < 95: Step(_random.Range(30, 600)); break;
             case < 97: GameSession.StartLevel(_engine, _random.Range(0, Levels)); Step(2); break;
-            case < 99: _engine.Scenes.Load(scenes.SceneCatalog.MainMenu); Step(2); break;
+            case < 99: _engine.Scenes.Load(Scenes.SceneCatalog.MainMenu); Step(2); break;
             default: Restart(); Step(2); break;
         }
     }
@@ -225,7 +225,7 @@ public sealed class Monkey
             Frames++;
             CheckLeap();
         }
-        if (_engine.Scene?.Name == scenes.SceneCatalog.GamePaly) LevelsVisited.Add(LevelSelection.levelNo + 1);
+        if (_engine.Scene?.Name == Scenes.SceneCatalog.GamePaly) LevelsVisited.Add(LevelSelection.levelNo + 1);
     }
 
     /// <summary>One event in this many lets the autopilot play a level to its end, so that unlocks and scores are made and checked.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 using Kerbside.level;
 using Kerbside.passengers;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes.Game.LevelBuild;
 
 namespace Kerbside.Tests.passengers;
 
