@@ -25,18 +25,25 @@ public class TurnAtNowTests
     /// <summary>Metres of route a turn needs after it before the stop, so that the stop does not take the bus over in it.</summary>
     private const float TakeOverRoom = 50f;
 
-    public static TheoryData<int, float> Cases()
+    public static TheoryData<int, float, float> Cases()
     {
-        var data = new TheoryData<int, float>();
+        var data = new TheoryData<int, float, float>();
         foreach (int level in ShippedLevels.Numbers())
             foreach (float kmh in new[] { 12f, 22f })
-                data.Add(level, kmh);
+            {
+                data.Add(level, kmh, 0f);
+                // Nearer the kerb, as a bus is just out of a stop.
+                data.Add(level, kmh, KerbSide);
+            }
         return data;
     }
 
+    /// <summary>Metres towards the kerb from the lane's middle that a bus parked at a stop leaves from.</summary>
+    private const float KerbSide = 1.9f;
+
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Turning_at_now_takes_the_bus_round_every_corner_from_its_lane_without_a_contact(int number, float kmh)
+    public void Turning_at_now_takes_the_bus_round_every_corner_from_its_lane_without_a_contact(int number, float kmh, float towardsKerb)
     {
         using var dir = new TempDir();
         using var run = new LevelRun(number, dir.Path, autoplay: false);
@@ -64,7 +71,7 @@ public class TurnAtNowTests
             float start = MathF.Max(lastExit + 8f, t.Along - 45f);
             lastExit = t.ExitAlong;
             var f = route.DirectionAt(start);
-            bus.Position = route.PointAt(start);
+            bus.Position = route.PointAt(start) + Vector3.Normalize(Sides.LeftOf(f)) * towardsKerb;
             bus.EulerAngles = new Vector3(0f, Sides.Heading(f), 0f);
             body.Velocity = f * v;
             body.AngularVelocity = Vector3.Zero;
@@ -90,13 +97,13 @@ public class TurnAtNowTests
             keys.Hold(Key.A, false);
             keys.Hold(Key.D, false);
 
-            string what = $"the {way} turn onto {t.Street} at {kmh} km/h";
+            string what = $"the {way} turn onto {t.Street} at {kmh} km/h, {towardsKerb} m towards the kerb";
             if (seenAt < 0f) { faults.Add($"{what}: no \"{now}\""); continue; }
             if (!done) { faults.Add($"{what}: the bus never lined up with the street"); continue; }
             if (contacts.Total > before) faults.Add($"{what}: {contacts.Summary()}");
             var lane = Flat(t.Onto.Start);
             float across = Vector3.Dot(Flat(bus.Position) - lane, Vector3.Normalize(Flat(Sides.LeftOf(t.Onto.Direction))));
-            if (MathF.Abs(across) > 1.5f) faults.Add($"{what}: {across:+0.0;-0.0} m off the middle of its new lane");
+            if (MathF.Abs(across) > 1.5f + towardsKerb) faults.Add($"{what}: {across:+0.0;-0.0} m off the middle of its new lane");
         }
         Assert.True(faults.Count == 0, $"level {number}:\n" + string.Join("\n", faults));
     }
