@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Platform.Physics;
 using System.Text.RegularExpressions;
 using Kerbside.Scenes.City;
 using Kerbside.Scenes.Game.LevelBuild;
@@ -23,7 +24,7 @@ public partial class GuidanceNowTests
 
     [Theory]
     [MemberData(nameof(LevelsThatTurnEarly))]
-    public void Now_comes_with_the_front_at_the_junctions_mouth_after_a_countdown_to_it(int number)
+    public void Now_comes_at_the_junction_after_a_countdown_to_it(int number)
     {
         using var dir = new TempDir();
         using var run = new LevelRun(number, dir.Path, autoplay: false);
@@ -36,6 +37,7 @@ public partial class GuidanceNowTests
         var turns = new GuideRoute(route.Points, ShippedLevels.Map.Lanes).Turns;
         var guidance = run.Content.Hud.Guidance;
         var bus = run.Manager.busPlayer;
+        var body = bus.GetComponent<Rigidbody>()!;
         // Where the kerb starts to curve round the corner, from the junction's middle along the street.
         float tangent = g.RoadWidth * 0.5f + g.CornerRadius;
         // Each new banner line, with how far the bus's front then was from the middle of the next turn's junction.
@@ -46,9 +48,13 @@ public partial class GuidanceNowTests
             var forward = route.DirectionAt(along);
             bus.Position = route.PointAt(along);
             bus.EulerAngles = new Vector3(0f, Sides.Heading(forward), 0f);
+            body.Velocity = forward * (0.2f / LevelRun.FrameTime);
             run.Host.Step();
-            var next = turns.FirstOrDefault(t => t.ExitAlong > along);
+            // Measured to the turn the banner leads to, which is the next one from the moment the bus is round the last.
+            if (guidance.Way?.Turn is not RouteTurn next) continue;
             float front = Vector3.Dot(next.Junction.Position - (bus.Position + bus.Forward * Guidance.FrontAhead), next.From.Direction);
+            // The first seconds, while the banner's reading of the speed catches up, are not judged.
+            if (along < 12f) continue;
             if (lines.Count == 0 || lines[^1].Text != guidance.Label.Value) lines.Add((guidance.Label.Value, front));
         }
         string All() => string.Join(" | ", lines.Select(l => $"{l.Text} ({l.Front:F1} m)"));
@@ -58,14 +64,15 @@ public partial class GuidanceNowTests
             string way = t.Kind == TurnKind.Left ? "left" : "right";
             int at = lines.FindIndex(l => l.Text == $"Turn {way} now onto {t.Street}");
             Assert.True(at > 0, $"no \"now\" for the turn onto {t.Street}: {All()}");
-            Assert.InRange(lines[at].Front, tangent + 0.5f, tangent + 4f);
+            // Round the near corner at the mouth, across the oncoming lane further in; never past the middle.
+            Assert.InRange(lines[at].Front, t.Kind == TurnKind.Left ? tangent - 1f : 1f, t.Kind == TurnKind.Left ? tangent + 4f : tangent - 1f);
             // The distances before it count down to the last few metres, each about what is left to the mouth.
             var before = new List<int>();
             for (int i = at - 1; i >= 0 && InMetres().Match(lines[i].Text) is { Success: true } m && lines[i].Text.EndsWith(t.Street, StringComparison.Ordinal); i--)
             {
                 int metres = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
                 before.Insert(0, metres);
-                Assert.True(MathF.Abs(lines[i].Front - lines[at].Front - metres) <= 5.5f, $"\"{lines[i].Text}\" with the front {lines[i].Front - lines[at].Front:F1} m from the mouth");
+                Assert.True(MathF.Abs(lines[i].Front - lines[at].Front - metres) <= 5.5f, $"\"{lines[i].Text}\" with the front {lines[i].Front - lines[at].Front:F1} m from the mouth: {All()}");
             }
             Assert.True(before.Count >= 3, $"the turn onto {t.Street} was not counted down: {All()}");
             Assert.Equal(before.OrderByDescending(x => x).Distinct(), before);

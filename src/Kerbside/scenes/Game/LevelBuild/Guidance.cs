@@ -3,6 +3,7 @@ using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.Platform.Vehicles;
 using Kerbside.level;
 using Kerbside.Scenes.City;
 using Kerbside.Scenes.Models;
@@ -23,16 +24,21 @@ public sealed class Guidance : Script
     /// <summary>Distances are shown to the nearest ten metres, the last few to five; strings are made once per distance and kept.</summary>
     private const int Step = 10, FineStep = 5, FineFrom = 20, MaxMetres = 4000;
     /// <summary>
-    /// The junction's mouth, in metres before a turn's stop line: a couple of metres before the kerb
-    /// starts to curve round the corner. With the bus's front there the banner says "now"; a driver
-    /// at 20 to 25 km/h then begins to turn as the front reaches the cross street's near lane, which is
-    /// what takes a 12 m bus round the corner from its own lane without its tail crossing the kerb.
+    /// "Now" leads the point where the bus should be at full lock by this much of its own driving: a
+    /// driver's reaction and the keys' easing towards the lock together. That point is where a
+    /// circle as tight as the steering allows at the bus's speed, drawn by the rear axle from the
+    /// middle of its lane, meets the middle of the lane it turns onto; so "now" comes later for a
+    /// turn across the oncoming lane than for one round the near corner, and later for a bus crawling
+    /// up than for one at 25 km/h. Too early, the tail cuts over the corner's pavement; too late,
+    /// the bus swings wide or, turning across, its side sweeps a car waiting beside it.
     /// </summary>
-    public const float MouthBefore = 3f;
+    public const float LeadSeconds = 1.2f;
+    /// <summary>However slowly the bus comes up, "now" comes at least this many metres before that point.</summary>
+    public const float MinLead = 2f;
     /// <summary>The bus's front is this far ahead of its position, the middle of its body.</summary>
     public const float FrontAhead = BusDims.HalfLength;
-    /// <summary>The bus's position this far before a turn's stop line puts its front at the mouth: "now".</summary>
-    public const float NowDistance = MouthBefore + FrontAhead;
+    /// <summary>Seconds over which the speed the cue is timed for follows the bus's.</summary>
+    private const float SpeedEasing = 0.3f;
     /// <summary>The last stretch to a stop reads "ahead" within this many metres.</summary>
     public const float AheadWithin = 15f;
     /// <summary>The sign goes once the bus is this near the stop line: it is in the turn.</summary>
@@ -53,6 +59,11 @@ public sealed class Guidance : Script
     private readonly Dictionary<(int Kind, string Name, int Step), string> _texts = new();
     private int _shownGuide = -1, _shownFrom = -2, _shownOnto = -2, _shownMetres = -1;
     private bool _shownNow, _shownBehind;
+    private float _speed;
+    /// <summary>The speed, m/s, that "now" is timed for: the bus's own along its way, eased.</summary>
+    public float ComingSpeed => _speed;
+    private Vector3 _lastPosition;
+    private float _maxSteer = 30f, _grip = 4f;
     private LaneSegment? _signFrom, _signOnto;
 
     /// <summary>The guide the banner leads to now, or -1.</summary>
@@ -89,6 +100,15 @@ public sealed class Guidance : Script
         return Guides.Count - 1;
     }
 
+    public override void Start()
+    {
+        if (Bus.GetComponent<VehicleController>() is { } c)
+        {
+            _maxSteer = c.MaxSteerAngle;
+            _grip = c.MaxLateralAcceleration;
+        }
+    }
+
     public override void LateUpdate()
     {
         int current = -1;
@@ -107,16 +127,36 @@ public sealed class Guidance : Script
 
         var way = Guides[current].Way;
         var f = Bus.Forward;
-        if (current != Current) way.Reset(Bus.Position, f);
-        else way.Update(Bus.Position, f, Time.DeltaTime);
+        float dt = Time.DeltaTime;
+        if (current != Current)
+        {
+            way.Reset(Bus.Position, f);
+            _speed = 0f;
+        }
+        else
+        {
+            way.Update(Bus.Position, f, dt);
+            // Read off the bus's own movement, so that a bus carried along (a test, a replay) counts too.
+            if (dt > 0f)
+            {
+                float v = Math.Clamp(Vector3.Dot(Bus.Position - _lastPosition, f) / dt, 0f, 30f);
+                _speed += (v - _speed) * MathF.Min(1f, dt / SpeedEasing);
+            }
+        }
+        _lastPosition = Bus.Position;
         Current = current;
         Distance = way.Remaining;
 
         var turn = way.Turn;
         float toTurn = way.ToTurn;
-        bool now = turn != null && toTurn <= NowDistance;
-        // A turn counts down to the bus's front at the junction's mouth, so "in 5 m" is followed by "now".
-        int metres = turn != null ? ShownMetres(toTurn - NowDistance, fine: true) : ShownMetres(Distance, fine: false);
+        int from = turn?.From.Id ?? -1, onto = turn?.Onto.Id ?? -1;
+        bool sameTurn = turn != null && current == _shownGuide && from == _shownFrom && onto == _shownOnto;
+        float nowAt = turn is RouteTurn n ? NowBefore(n, _speed) : 0f;
+        // Once said, "now" holds for that turn: a driver who brakes as the bus turns is not told to wait.
+        bool now = turn != null && (toTurn <= nowAt || (sameTurn && _shownNow));
+        // The countdown runs to "now", and never back up when the bus slows and "now" moves nearer.
+        int metres = turn != null ? ShownMetres(toTurn - nowAt, fine: true) : ShownMetres(Distance, fine: false);
+        if (sameTurn && !now && _shownMetres > 0) metres = Math.Min(metres, _shownMetres);
         // With no turn left to make, a stop off the bus's tail is behind it: the bus overshot it.
         float bearing = Bearing(Guides[current].Marker.Position - Bus.Position);
         bool behind = turn == null && Distance < BehindWithin && MathF.Abs(bearing) > BehindBearing;
@@ -126,7 +166,6 @@ public sealed class Guidance : Script
 
         // An instruction is its turn (or the stop), whichever plan it comes from: a new plan that
         // keeps the same next turn only changes the distance.
-        int from = turn?.From.Id ?? -1, onto = turn?.Onto.Id ?? -1;
         bool fresh = current != _shownGuide || from != _shownFrom || onto != _shownOnto || now != _shownNow || behind != _shownBehind;
         if (!fresh && (now || behind || metres == _shownMetres)) return;
         _shownGuide = current;
@@ -142,6 +181,34 @@ public sealed class Guidance : Script
             Instructions.Add(Label.Value);
             Engine.Trace.Note("guidance", "text", Label.Value);
         }
+    }
+
+    /// <summary>
+    /// Metres before <paramref name="turn"/>'s stop line at which the bus's middle hears "now", coming
+    /// up its lane at <paramref name="speed"/> m/s (see <see cref="LeadSeconds"/>).
+    /// </summary>
+    public float NowBefore(RouteTurn turn, float speed)
+    {
+        var a = turn.From.Direction;
+        a.Y = 0f;
+        a = Vector3.Normalize(a);
+        // How far past the stop line the middles of the two lanes cross.
+        float depth = Vector3.Dot(turn.Onto.Start - turn.From.End, a);
+        float radius = Wheelbase / MathF.Tan(LockAt(speed) * MathF.PI / 180f);
+        // The bus's middle when its rear axle meets the circle, before the stop line.
+        float start = radius - depth + BusDims.RearAxle;
+        return start + MathF.Max(MinLead, speed * LeadSeconds);
+    }
+
+    private const float Wheelbase = BusDims.FrontAxle - BusDims.RearAxle;
+    private readonly KeySteering _keys = new();
+
+    /// <summary>Degrees of lock a driver on the keys has at <paramref name="speed"/>: the keys' own share, and no more than grip allows.</summary>
+    private float LockAt(float speed)
+    {
+        float lockDeg = _maxSteer * _keys.LockAt(speed);
+        if (speed > 0.5f) lockDeg = MathF.Min(lockDeg, MathF.Atan(Wheelbase * _grip / (speed * speed)) * 180f / MathF.PI);
+        return lockDeg;
     }
 
     /// <summary>
