@@ -6,8 +6,8 @@ using Kerbside.Platform.Rendering.Ui;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes;
-using Kerbside.scenes.game;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game;
 
 namespace Kerbside.RenderBench;
 

@@ -31,6 +31,7 @@ internal static class Suite
     };
 
     public static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+    private static readonly JsonSerializerOptions Indented = new(Json) { WriteIndented = true };
 
     public static int Run(int rounds, int warm, int frames, string? json, bool headless)
     {
@@ -67,7 +68,7 @@ internal static class Suite
         Console.WriteLine(Table(summary, rounds));
         if (json != null)
         {
-            File.WriteAllText(json, JsonSerializer.Serialize(summary, new JsonSerializerOptions(Json) { WriteIndented = true }));
+            File.WriteAllText(json, JsonSerializer.Serialize(summary, Indented));
             Console.WriteLine($"written to {json}");
         }
         return 0;
@@ -104,7 +105,7 @@ internal static class Suite
         b.AppendLine(inv, $"Kerbside bench, 1280x720, quality 2, uncapped; medians of {rounds} round(s); {Environment.ProcessorCount} cores, load {Load()}");
         b.AppendLine("| view | median ms | p95 ms | p99 ms | fps | × reference | CPU ms | draws | vertices | texture binds | bytes/frame | GCs/frame | resident MB |");
         b.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
-        foreach (var key in new[] { "reference" }.Concat(Views))
+        foreach (var key in Views.Prepend("reference"))
         {
             if (!s.TryGetValue(key, out var v)) continue;
             string F(string f, string fmt) => v.TryGetValue(f, out var x) && !double.IsNaN(x) ? x.ToString(fmt, inv) : "";

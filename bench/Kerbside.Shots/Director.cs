@@ -4,7 +4,7 @@ using Kerbside.Platform;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
-using Kerbside.scenes.game;
+using Kerbside.Scenes.Game;
 
 namespace Kerbside.Shots;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Rendering;
@@ -19,9 +20,9 @@ public static class Program
     {
         if (args.Length < 1) { Console.Error.WriteLine("usage: UiGallery OUT.png [WIDTH HEIGHT] [FRAMES]"); return 2; }
         string output = Path.GetFullPath(args[0]);
-        int width = args.Length >= 3 ? int.Parse(args[1]) : 1280;
-        int height = args.Length >= 3 ? int.Parse(args[2]) : 720;
-        int frames = args.Length >= 4 ? int.Parse(args[3]) : 3;
+        int width = args.Length >= 3 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1280;
+        int height = args.Length >= 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 720;
+        int frames = args.Length >= 4 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "UI gallery");

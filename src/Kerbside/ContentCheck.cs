@@ -1,6 +1,6 @@
-using Kerbside.scenes;
-using Kerbside.scenes.game;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game;
+using Kerbside.Scenes.Plans;
 
 namespace Kerbside;
 

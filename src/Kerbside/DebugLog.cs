@@ -31,8 +31,19 @@ public sealed class DebugLog : IDisposable
         Guard.Prefix = prefix;
         Guard.TerminalPrefix = "kerbside: ";
         // Lines that already reach stderr through the log are not written there twice.
-        Guard.Terminal = prefix.Length > 0 ? TextWriter.Null : Console.Error;
+        Guard.Terminal = prefix.Length > 0 ? TextWriter.Null : Error;
     }
+
+    /// <summary>
+    /// The terminal: what a run reports to whoever started it (help, autoplay results, frame stats).
+    /// The game reaches the terminal only through these two, so where its words go is decided here.
+    /// </summary>
+#pragma warning disable RS0030
+    public static TextWriter Out => Console.Out;
+
+    /// <summary>The terminal's error stream: why a run stopped, and the log's lines with --log-to-stderr.</summary>
+    public static TextWriter Error => Console.Error;
+#pragma warning restore RS0030
 
     /// <summary>The log file of this run, or null when it keeps none.</summary>
     public string? FilePath { get; }
@@ -63,11 +74,11 @@ public sealed class DebugLog : IDisposable
         TextWriter? file = stream == null ? null : new StopOnFailure(stream);
         TextWriter output = (file, toStderr) switch
         {
-            (not null, true) => new Tee(file, Console.Error),
+            (not null, true) => new Tee(file, Error),
             (not null, false) => file,
-            (null, true) => Console.Error,
+            (null, true) => Error,
             // A log was wanted but cannot be written: the lines are better on the terminal than lost.
-            (null, false) => failure ? Console.Error : TextWriter.Null,
+            (null, false) => failure ? Error : TextWriter.Null,
         };
         return new DebugLog(file, output, toStderr || failure ? "kerbside: " : "", stream == null ? null : Path.Combine(dataDirectory!, FileName));
     }
@@ -114,7 +125,7 @@ public sealed class DebugLog : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 _stopped = true;
-                Console.Error.WriteLine("kerbside: writing the debug log failed (" + e.Message + "); it stops here and the game goes on");
+                Error.WriteLine("kerbside: writing the debug log failed (" + e.Message + "); it stops here and the game goes on");
             }
         }
 

@@ -4,8 +4,8 @@ using Kerbside.Platform.Audio;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Ui;
 using Kerbside.Platform.UI;
-using Kerbside.scenes;
-using Kerbside.scenes.game;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game;
 using Kerbside.level;
 
 namespace Kerbside;
@@ -31,7 +31,7 @@ public static class GameRunner
     public const string LockFileName = "settings.lock";
 
     /// <summary>Runs the game; every way it can fail ends in one line on stderr and an exit code of <see cref="ExitCodes"/>.</summary>
-    public static int Run(GameOptions options) => Run(options, Console.Error);
+    public static int Run(GameOptions options) => Run(options, DebugLog.Error);
 
     public static int Run(GameOptions options, TextWriter error)
     {
@@ -66,7 +66,7 @@ public static class GameRunner
                 if (ContentCheck.Problem() is string content) return Fail(error, content, ExitCodes.Content);
                 if (!options.Headless && DisplayCheck.Problem() is string display) return Fail(error, display, ExitCodes.NoDisplay);
                 if (options.Monkey is int events) return Kerbside.Monkey.Run(options, events, error);
-                if (options.Replay != null) return Kerbside.replay.ReplayRunner.Run(options, Console.Out, error);
+                if (options.Replay != null) return Kerbside.Replay.ReplayRunner.Run(options, DebugLog.Out, error);
                 using var engine = CreateEngine(options);
                 if (options.Headless)
                 {
@@ -129,9 +129,9 @@ public static class GameRunner
         catch (WindowOpenException e) { return Fail(error, e.Message, ExitCodes.NoDisplay); }
         using var _ = window;
         if (stats == "uncapped") engine.AddSystem(new UncappedFrameRate());
-        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.replay.RunRecorder(GameSession.Of(engine), t => window.Recording = t, new Kerbside.replay.ReplayLibrary(data)));
+        if (DataDirectory(options) is string data) engine.AddSystem(new Kerbside.Replay.RunRecorder(GameSession.Of(engine), t => window.Recording = t, new Kerbside.Replay.ReplayLibrary(data)));
         // The panels' "watch replay": the run plays again in the same window, then the game goes on.
-        engine.AddSystem(new Kerbside.replay.ReplayWatcher(g => window.Guest = g, e => AddDrawing(e), e => AddDrawing(e, world: false)));
+        engine.AddSystem(new Kerbside.Replay.ReplayWatcher(g => window.Guest = g, e => AddDrawing(e), e => AddDrawing(e, world: false)));
         // Asked to stop (a logout, a kill), the game ends its frame and closes as if the window were shut, keeping its settings and the run's replay.
         using var stop = QuitOnStopSignal(engine);
         Start(engine, options);
@@ -139,13 +139,13 @@ public static class GameRunner
         if (record)
         {
             var render = engine.GetSystem<RenderSystem>()!;
-            Console.WriteLine($"frame stats: {FrameStats.From(window.FrameTimesMs)}, {render.DrawCalls} draw calls, {render.Vertices} vertices, " +
+            DebugLog.Out.WriteLine($"frame stats: {FrameStats.From(window.FrameTimesMs)}, {render.DrawCalls} draw calls, {render.Vertices} vertices, " +
                 $"{window.SteadyAllocatedBytes} bytes allocated in the second half");
         }
         return GameSession.Of(engine).ExitCode;
     }
 
-    private static IDisposable? QuitOnStopSignal(Engine engine)
+    private static System.Runtime.InteropServices.PosixSignalRegistration? QuitOnStopSignal(Engine engine)
     {
         try
         {

@@ -1,9 +1,9 @@
 using Kerbside.Platform;
 using Kerbside.frontend;
-using Kerbside.scenes;
-using Kerbside.scenes.city;
-using Kerbside.scenes.game.levels;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Game.LevelBuild;
+using Kerbside.Scenes.Game.Traffic;
 
 namespace Kerbside;
 

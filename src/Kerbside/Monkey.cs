@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Kerbside.Platform;
+using Kerbside.Platform.Device;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.bus;
@@ -18,6 +20,7 @@ namespace Kerbside;
 /// index is in range, the bus's pose and speed are numbers. The seed and the event number of a
 /// failure are all it takes to run the same stream again.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "its only disposable, the writer that keeps the last diagnostic line, holds nothing to release")]
 public sealed class Monkey
 {
     private const int Levels = 10;
@@ -26,7 +29,7 @@ public sealed class Monkey
     private readonly Func<Engine, Func<bool>> _frames;
     private Engine _engine;
     private Func<bool> _frame;
-    private readonly Random _random;
+    private readonly GameRandom _random;
     private readonly string _data;
     private readonly bool[] _unlocked = new bool[Levels + 1];
     private int _bestScore;
@@ -43,7 +46,7 @@ public sealed class Monkey
         _frames = frames ?? Headless;
         _engine = start();
         _frame = _frames(_engine);
-        _random = new Random(seed);
+        _random = new GameRandom(seed);
         _data = dataDirectory;
     }
 
@@ -101,7 +104,7 @@ public sealed class Monkey
             }
             Func<Engine, Func<bool>>? frames = run.Headless ? null : _ => () => window!.Step(1f / 60f);
             Monkey monkey;
-            try { monkey = new Monkey(Start, run.DataDir!, run.Seed, frames) { Progress = events >= ProgressEvery ? Console.Out : null }; }
+            try { monkey = new Monkey(Start, run.DataDir!, run.Seed, frames) { Progress = events >= ProgressEvery ? DebugLog.Out : null }; }
             catch (WindowOpenException e)
             {
                 error.WriteLine("kerbside: " + e.Message);
@@ -124,7 +127,7 @@ public sealed class Monkey
                 error.WriteLine($"kerbside: monkey: {monkey.Failure} (seed {run.Seed}, event {done} of {events}); run it again with --monkey {done} --seed {run.Seed}");
                 return ExitCodes.RunFailed;
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            DebugLog.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"monkey: {done} events {(run.Headless ? "headless" : "in a window")}{(monkey.Closed ? " (closed before the end)" : "")}, {monkey.Frames} frames, {monkey.Restarts} restarts, {monkey.LevelsFinished} levels finished by the autopilot, levels visited {string.Join(",", monkey.LevelsVisited)}, {watch.Elapsed.TotalSeconds:F0} s, no fault (seed {run.Seed})"));
             return ExitCodes.Success;
         }
@@ -168,36 +171,36 @@ public sealed class Monkey
     private void OneEvent()
     {
         var input = _engine.Input;
-        if (_random.Next(AutopilotOdds) == 0) { AutopilotStint(); return; }
-        int kind = _random.Next(100);
+        if (_random.Range(0, AutopilotOdds) == 0) { AutopilotStint(); return; }
+        int kind = _random.Range(0, 100);
         switch (kind)
         {
             case < 25: Click(RandomPoint()); break;
             case < 32: Drag(); break;
-            case < 55: Tap(RandomKey(), _random.Next(1, 8)); break;
+            case < 55: Tap(RandomKey(), _random.Range(1, 8)); break;
             case < 62:
             {
                 var k = RandomKey();
                 Tap(k, 1);
-                Step(_random.Next(1, 60));
+                Step(_random.Range(1, 60));
                 Tap(k, 1);
                 break;
             }
-            case < 72: Hold(DrivingKey(), _random.Next(20, 240)); break;
-            case < 78: TapPad((PadButton)_random.Next(1, (int)PadButton.Count)); break;
+            case < 72: Hold(DrivingKey(), _random.Range(20, 240)); break;
+            case < 78: TapPad((PadButton)_random.Range(1, (int)PadButton.Count)); break;
             case < 84:
                 input.PadSteer = RandomAxis();
                 input.PadThrottle = (float)_random.NextDouble();
-                input.PadBrake = _random.Next(3) == 0 ? (float)_random.NextDouble() : 0f;
-                Step(_random.Next(10, 120));
+                input.PadBrake = _random.Range(0, 3) == 0 ? (float)_random.NextDouble() : 0f;
+                Step(_random.Range(10, 120));
                 input.PadSteer = 0;
                 input.PadThrottle = 0;
                 input.PadBrake = 0;
                 break;
             case < 87: input.FocusLost = true; Step(1); break;
-            case < 95: Step(_random.Next(30, 600)); break;
-            case < 97: GameSession.StartLevel(_engine, _random.Next(Levels)); Step(2); break;
-            case < 99: _engine.Scenes.Load(scenes.SceneCatalog.MainMenu); Step(2); break;
+            case < 95: Step(_random.Range(30, 600)); break;
+            case < 97: GameSession.StartLevel(_engine, _random.Range(0, Levels)); Step(2); break;
+            case < 99: _engine.Scenes.Load(Scenes.SceneCatalog.MainMenu); Step(2); break;
             default: Restart(); Step(2); break;
         }
     }
@@ -222,7 +225,7 @@ public sealed class Monkey
             Frames++;
             CheckLeap();
         }
-        if (_engine.Scene?.Name == scenes.SceneCatalog.GamePaly) LevelsVisited.Add(LevelSelection.levelNo + 1);
+        if (_engine.Scene?.Name == Scenes.SceneCatalog.GamePaly) LevelsVisited.Add(LevelSelection.levelNo + 1);
     }
 
     /// <summary>One event in this many lets the autopilot play a level to its end, so that unlocks and scores are made and checked.</summary>
@@ -236,7 +239,7 @@ public sealed class Monkey
         var session = GameSession.Of(_engine);
         var options = session.Options;
         session.Options = options with { Autoplay = true };
-        GameSession.StartLevel(_engine, _random.Next(Levels));
+        GameSession.StartLevel(_engine, _random.Range(0, Levels));
         Step(2);
         // The level scene was built with its autopilot; what comes after it is played by hand again.
         session.Options = options;
@@ -248,7 +251,7 @@ public sealed class Monkey
     private void Click(Vector2 at)
     {
         _engine.Input.SetPointer(at, true);
-        Step(_random.Next(1, 4));
+        Step(_random.Range(1, 4));
         _engine.Input.SetPointer(at, false);
         Step(1);
     }
@@ -257,7 +260,7 @@ public sealed class Monkey
     {
         var from = RandomPoint();
         var to = RandomPoint();
-        int frames = _random.Next(2, 40);
+        int frames = _random.Range(2, 40);
         for (int i = 0; i <= frames; i++)
         {
             _engine.Input.SetPointer(Vector2.Lerp(from, to, i / (float)frames), true);
@@ -281,7 +284,7 @@ public sealed class Monkey
     {
         _engine.Input.LastDevice = InputDevice.Pad;
         _engine.Input.SetPad(b, true);
-        Step(_random.Next(1, 6));
+        Step(_random.Range(1, 6));
         _engine.Input.SetPad(b, false);
         Step(1);
     }
@@ -292,11 +295,11 @@ public sealed class Monkey
         return new Vector2((float)_random.NextDouble() * size.X, (float)_random.NextDouble() * size.Y);
     }
 
-    private Key RandomKey() => (Key)_random.Next(1, (int)Key.Count);
+    private Key RandomKey() => (Key)_random.Range(1, (int)Key.Count);
 
     private static readonly Key[] Driving = [Key.W, Key.S, Key.A, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space];
 
-    private Key DrivingKey() => Driving[_random.Next(Driving.Length)];
+    private Key DrivingKey() => Driving[_random.Range(0, Driving.Length)];
 
     private float RandomAxis() => (float)(_random.NextDouble() * 2 - 1);
 

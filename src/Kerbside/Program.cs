@@ -6,14 +6,14 @@ public static class Program
     {
         try
         {
-            var options = CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
+            var options = CommandLine.Parse(args, DebugLog.Out, DebugLog.Error, out var exitCode);
             if (options == null) return exitCode;
             return GameRunner.Run(options);
         }
         catch (Exception e)
         {
             // The runner catches what happens in a run; this is the last word for anything before it.
-            Console.Error.WriteLine($"kerbside: something went wrong ({e.GetType().Name}: {e.Message.Replace('\n', ' ')})");
+            DebugLog.Error.WriteLine($"kerbside: something went wrong ({e.GetType().Name}: {e.Message.Replace('\n', ' ')})");
             return ExitCodes.Unexpected;
         }
     }

@@ -14,8 +14,8 @@ namespace Kerbside.Tests;
 /// </summary>
 public sealed class WindowsFirst : ITestCollectionOrderer
 {
-    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> collections) =>
-        collections.OrderBy(c => c.DisplayName == XvfbDisplay.Name ? 0 : 1).ThenBy(c => c.DisplayName, StringComparer.Ordinal);
+    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+        testCollections.OrderBy(c => c.DisplayName == XvfbDisplay.Name ? 0 : 1).ThenBy(c => c.DisplayName, StringComparer.Ordinal);
 }
 
 /// <summary>

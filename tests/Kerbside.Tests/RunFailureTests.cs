@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kerbside.Platform.Storage;
 
 namespace Kerbside.Tests;
@@ -128,7 +129,7 @@ public sealed class RunFailureTests
     {
         // In a process of its own: the game's process-wide state is not shared with tests running beside it.
         using var dir = new TempDir();
-        var (code, error) = Game("--monkey", events.ToString(), "--seed", seed.ToString(), "--headless", "--data-dir", dir.Path);
+        var (code, error) = Game("--monkey", events.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--headless", "--data-dir", dir.Path);
         Assert.True(code == 0, error);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.Physics;
 using Kerbside.bus;
-using Kerbside.scenes;
+using Kerbside.Scenes;
 
 /// <summary>What stands round the bus at the end of a probe run.</summary>
 static class Probe
@@ -17,7 +17,7 @@ static class Probe
     {
         var bus = Player.instance!.Object;
         var body = bus.GetComponent<Rigidbody>()!;
-        var pilot = bus.GetComponent<Kerbside.autopilot.Autopilot>()!;
+        var pilot = bus.GetComponent<Kerbside.Autoplay.Autopilot>()!;
         Console.WriteLine($"t {engine.Scene!.Time:F2} bus at {bus.Position} up {Vector3.Transform(Vector3.UnitY, bus.Rotation)} fwd {bus.Forward} v {body.Velocity} kinematic {body.IsKinematic} state {pilot.State}");
         Console.WriteLine(pilot.Describe());
         var wheels = new List<WheelCollider>();

@@ -4,7 +4,7 @@
 // MINUTES of game time per level without the bus (default 6, so ten levels make an hour), SEEDS and
 // LEVELS as comma lists (default 1,2,3 and 1..10). Runs go in parallel, one per level.
 using System.Globalization;
-using Kerbside.scenes.game.traffic;
+using Kerbside.Scenes.Game.Traffic;
 
 if (args.Length > 0 && args[0] == "probe")
 {

@@ -26,7 +26,10 @@ internal sealed class ScreenCapture
     /// <summary>Inside the frame, after everything else is drawn: takes a wanted capture and draws the note.</summary>
     public void AfterFrame(bool wanted)
     {
+        // The note stays up for wall-clock seconds, paused game or not; the window host's own reading.
+#pragma warning disable RS0030
         double now = Raylib.GetTime();
+#pragma warning restore RS0030
         if (wanted) Take(now);
         if (_note != null && now < _noteUntil) DrawNote(_note);
         SuppressBuiltIn();

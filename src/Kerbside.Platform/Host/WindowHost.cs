@@ -102,7 +102,7 @@ public sealed class WindowHost : IDisposable
                 if (_letGoAfterGuest) WindowHostInput.LetGo(Engine.Input);
                 _letGoAfterGuest = false;
                 InputTape.Detach(Engine.Input);
-                dt = Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
+                dt = FrameTime();
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
@@ -140,10 +140,15 @@ public sealed class WindowHost : IDisposable
 
     private bool _letGoAfterGuest;
 
+    // The one reading of raylib's frame time: the engine, and everything it steps, runs on what this hands on.
+#pragma warning disable RS0030
+    private float FrameTime() => Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
+#pragma warning restore RS0030
+
     private void GuestFrame(IHostGuest guest)
     {
         _focused = WindowHostInput.Poll(guest.Input, _focused);
-        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxFrameTime);
+        float dt = FrameTime();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         Raylib.BeginDrawing();
         bool more = guest.Frame(dt);

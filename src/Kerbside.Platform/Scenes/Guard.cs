@@ -7,7 +7,10 @@ namespace Kerbside.Platform.Scenes;
 public static class Guard
 {
     /// <summary>Where diagnostic lines go; the application may point it at a log file, tests swap it to read them.</summary>
+    // The engine layer's one way to the terminal: every diagnostic line goes through Output or Terminal.
+#pragma warning disable RS0030
     public static TextWriter Output { get; set; } = Console.Error;
+#pragma warning restore RS0030
 
     /// <summary>Put before every line, so that a line on a shared stream says whose it is.</summary>
     public static string Prefix { get; set; } = "";
@@ -37,7 +40,9 @@ public static class Guard
     }
 
     /// <summary>Where a line the person at the terminal must see goes as well (an output they asked for stopped).</summary>
+#pragma warning disable RS0030
     public static TextWriter Terminal { get; set; } = Console.Error;
+#pragma warning restore RS0030
 
     /// <summary>Put before a line on the terminal.</summary>
     public static string TerminalPrefix { get; set; } = "";

@@ -24,6 +24,8 @@ public readonly struct SettingValue : IEquatable<SettingValue>
         : Int == other.Int);
 
     public override bool Equals(object? obj) => obj is SettingValue v && Equals(v);
+    public static bool operator ==(SettingValue a, SettingValue b) => a.Equals(b);
+    public static bool operator !=(SettingValue a, SettingValue b) => !a.Equals(b);
     public override int GetHashCode() => IsFloat ? Float.GetHashCode() : Int;
     public override string ToString() => IsFloat ? Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "f" : Int.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

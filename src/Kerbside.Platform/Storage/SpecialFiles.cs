@@ -51,5 +51,6 @@ public static class SpecialFiles
     private const int RegularKind = 0x8000;
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101", Justification = "the path is marshalled as UTF-8, as the runtime's native library takes it")]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
 }

@@ -19,7 +19,7 @@ public sealed class ControlsPage : Script
     public Button[] padButtons = [];
     public Text status = null!;
     /// <summary>Rests while the page listens, so Enter, Esc and the d-pad can be chosen.</summary>
-    public Kerbside.scenes.menu.MenuKeyboard? keyboard;
+    public Kerbside.Scenes.Menu.MenuKeyboard? keyboard;
     public Color4 normal, clash, listening;
 
     private Key[] _keys = [];

@@ -3,7 +3,7 @@ using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 using Kerbside.audio;
-using Kerbside.scenes.menu;
+using Kerbside.Scenes.Menu;
 
 namespace Kerbside.frontend;
 
@@ -27,7 +27,7 @@ public sealed class MenuCtrl : Script
     public SceneObject arrowSelectedImg = null!;
     public SceneObject modSelectionPlayBtn = null!;
     /// <summary>The menu's keys, told where the focus goes when a choice reveals the next button.</summary>
-    public Kerbside.scenes.menu.MenuKeyboard? keyboard;
+    public Kerbside.Scenes.Menu.MenuKeyboard? keyboard;
     public Text menuScore = null!;
     public Text modSelectionScore = null!;
     public Text levelSelectionScore = null!;

@@ -1,4 +1,4 @@
-namespace Kerbside.scenes;
+namespace Kerbside.Scenes;
 
 /// <summary>A content file that cannot be used: names the file, the place in it and what is wrong.</summary>
 public abstract class ContentFormatException : Exception

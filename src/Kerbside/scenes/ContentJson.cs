@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Kerbside.scenes.city;
+using Kerbside.Scenes.City;
 
-namespace Kerbside.scenes;
+namespace Kerbside.Scenes;
 
 /// <summary>
 /// The front end every JSON content file shares: the file read, the JSON parsed (comments and trailing

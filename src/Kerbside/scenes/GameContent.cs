@@ -1,7 +1,7 @@
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Scenes;
 
-namespace Kerbside.scenes;
+namespace Kerbside.Scenes;
 
 /// <summary>
 /// The game's files under <c>content/</c> next to the program: sounds, music, fonts. Clips are read

@@ -5,12 +5,12 @@ using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 using Kerbside.frontend;
 using Kerbside.level;
-using Kerbside.scenes.game;
-using Kerbside.scenes.game.levels;
-using Kerbside.scenes.game.traffic;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Game;
+using Kerbside.Scenes.Game.LevelBuild;
+using Kerbside.Scenes.Game.Traffic;
+using Kerbside.Scenes.Plans;
 
-namespace Kerbside.scenes;
+namespace Kerbside.Scenes;
 
 /// <summary>Builds the level scene "GamePaly": the city, the bus, its camera and controls, the screens, and the ten levels.</summary>
 public static class GamePlayScene
@@ -21,7 +21,7 @@ public static class GamePlayScene
         if (scene.Engine != null) session.BeginLevelRun(scene.Engine);
         // Weak machines get the lighter city; the level start lowers the rest of the quality itself.
         var memory = scene.Engine?.Device.SystemMemoryMb ?? 4096;
-        GameWorld.Build(scene, quality: memory <= 2048 ? Kerbside.scenes.city.CityQuality.Low : Kerbside.scenes.city.CityQuality.High);
+        GameWorld.Build(scene, quality: memory <= 2048 ? Kerbside.Scenes.City.CityQuality.Low : Kerbside.Scenes.City.CityQuality.High);
         var plans = LevelPlans.LoadDefault(GameWorld.Map);
         var audio = GameAudio.Build(scene, plans[Math.Clamp(LevelSelection.levelNo, 0, plans.Count - 1)]);
         var bus = BusAssembly.Build(scene);
@@ -99,7 +99,7 @@ public static class GamePlayScene
     /// <summary>The city's roofs over the road, which the top view looks through.</summary>
     private static void CollectOverhead(SceneObject o, List<SceneObject> into)
     {
-        if (o.CompareTag(Kerbside.scenes.city.FuelStationBuilder.OverheadTag)) into.Add(o);
+        if (o.CompareTag(Kerbside.Scenes.City.FuelStationBuilder.OverheadTag)) into.Add(o);
         foreach (var child in o.Children) CollectOverhead(child, into);
     }
 

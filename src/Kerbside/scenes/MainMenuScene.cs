@@ -3,10 +3,10 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.audio;
-using Kerbside.scenes.city;
-using Kerbside.scenes.menu;
+using Kerbside.Scenes.City;
+using Kerbside.Scenes.Menu;
 
-namespace Kerbside.scenes;
+namespace Kerbside.Scenes;
 
 /// <summary>
 /// Builds the menu scene "MainMenu": the city backdrop, the title, the main menu, settings, mode and

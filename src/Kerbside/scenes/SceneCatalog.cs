@@ -1,6 +1,6 @@
 using Kerbside.Platform;
 
-namespace Kerbside.scenes;
+namespace Kerbside.Scenes;
 
 /// <summary>The game's two scenes, registered by name.</summary>
 public static class SceneCatalog

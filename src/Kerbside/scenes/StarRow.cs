@@ -3,7 +3,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes;
+namespace Kerbside.Scenes;
 
 /// <summary>Five star icons side by side, the first n lit: a driver's rating wherever it shows.</summary>
 public static class StarRow

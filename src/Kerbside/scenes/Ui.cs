@@ -4,7 +4,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
-namespace Kerbside.scenes;
+namespace Kerbside.Scenes;
 
 /// <summary>Short-hands for laying out the game's widgets: anchor point, offset from it, size.</summary>
 public static class Ui

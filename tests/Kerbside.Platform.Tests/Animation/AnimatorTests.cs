@@ -5,7 +5,7 @@ namespace Kerbside.Platform.Tests.Animation;
 public sealed class AnimatorTests
 {
     [Fact]
-    public void ParametersReadBackAndUnknownOnesAreFalse()
+    public void Parameters_read_back_and_unknown_ones_are_false()
     {
         var a = new Animator();
         Assert.False(a.GetBool("wiper"));
@@ -25,7 +25,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void SettingAndReadingKnownParametersAllocatesNothing()
+    public void Setting_and_reading_known_parameters_allocates_nothing()
     {
         var a = new Animator();
         a.SetBool("walk", false);

@@ -29,7 +29,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void ACopyOfAnInactiveTemplateBurstsWhereItIsPlaced()
+    public void A_copy_of_an_inactive_template_bursts_where_it_is_placed()
     {
         using var game = EffectScene(new ParticleEmitter { BurstCount = 12, StartSpeed = 0, Gravity = Vector3.Zero }, active: false);
         var template = game.Scene.Find("Effect")!;
@@ -49,7 +49,7 @@ public sealed class ParticleEmitterTests
     [InlineData(0.02f, 1f)]
     [InlineData(1f / 60f, 0.5f)]
     [InlineData(0.05f, 2f)]
-    public void ParticlesDieAtTheEndOfTheirLifetime(float frameTime, float lifetime)
+    public void Particles_die_at_the_end_of_their_lifetime(float frameTime, float lifetime)
     {
         var emitter = new ParticleEmitter { BurstCount = 10, Lifetime = lifetime };
         using var game = EffectScene(emitter, frameTime: frameTime);
@@ -63,7 +63,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void FallsUnderGravityAndFadesOverItsLife()
+    public void Falls_under_gravity_and_fades_over_its_life()
     {
         var emitter = new ParticleEmitter
         {
@@ -88,7 +88,7 @@ public sealed class ParticleEmitterTests
     [InlineData(0f)]
     [InlineData(25f)]
     [InlineData(90f)]
-    public void VelocitiesStayInsideTheSpreadCone(float spread)
+    public void Velocities_stay_inside_the_spread_cone(float spread)
     {
         var emitter = new ParticleEmitter { BurstCount = 200, Capacity = 200, Spread = spread, StartSpeed = 1, Gravity = Vector3.Zero, Direction = Vector3.UnitZ };
         using var game = EffectScene(emitter);
@@ -105,7 +105,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void StreamNeverOutgrowsItsPool()
+    public void Stream_never_outgrows_its_pool()
     {
         var emitter = new ParticleEmitter { BurstCount = 0, Rate = 1000, Capacity = 32, Lifetime = 5 };
         using var game = EffectScene(emitter);
@@ -120,7 +120,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void StreamRunsForItsDurationAtItsRate()
+    public void Stream_runs_for_its_duration_at_its_rate()
     {
         var emitter = new ParticleEmitter { BurstCount = 0, Rate = 50, StreamDuration = 1, Capacity = 200, Lifetime = 10 };
         using var game = EffectScene(emitter);
@@ -130,7 +130,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void DeactivatingClearsAndReactivatingBurstsAgain()
+    public void Deactivating_clears_and_reactivating_bursts_again()
     {
         var emitter = new ParticleEmitter { BurstCount = 8 };
         using var game = EffectScene(emitter);
@@ -146,7 +146,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void PausedParticlesStandStill()
+    public void Paused_particles_stand_still()
     {
         var emitter = new ParticleEmitter { BurstCount = 5 };
         using var game = EffectScene(emitter);
@@ -158,7 +158,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void TheSameSeedGivesTheSameParticles()
+    public void The_same_seed_gives_the_same_particles()
     {
         List<(Vector3, Color4, float)> Run()
         {
@@ -174,7 +174,7 @@ public sealed class ParticleEmitterTests
 public sealed class SteadyFrameTests
 {
     [Fact]
-    public void AnimatedSceneAllocatesNothingPerFrame()
+    public void Animated_scene_allocates_nothing_per_frame()
     {
         using var game = new TestGame(scene =>
         {

@@ -30,7 +30,7 @@ public sealed class ProceduralAnimationTests
     }
 
     [Fact]
-    public void SwingSweepsWhileTheParameterIsTrueAndParksAfterwards()
+    public void Swing_sweeps_while_the_parameter_is_true_and_parks_afterwards()
     {
         using var game = WiperScene(out var animator, out _);
         var arm = game.Scene.Find("Wiper/Arm")!;
@@ -57,7 +57,7 @@ public sealed class ProceduralAnimationTests
     [Theory]
     [InlineData(Hold.DisableAnimator)]
     [InlineData(Hold.TimeScaleZero)]
-    public void SwingStandsStillWhileHeld(Hold hold)
+    public void Swing_stands_still_while_held(Hold hold)
     {
         using var game = WiperScene(out var animator, out var swing);
         var arm = game.Scene.Find("Wiper/Arm")!;
@@ -79,7 +79,7 @@ public sealed class ProceduralAnimationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void BlinkAlternatesAtItsIntervalAndRestsWhenStopped(bool alternate)
+    public void Blink_alternates_at_its_interval_and_rests_when_stopped(bool alternate)
     {
         Animator? animator = null;
         using var game = new TestGame(scene =>
@@ -129,7 +129,7 @@ public sealed class ProceduralAnimationTests
     private static float Swing(SceneObject limb) => Euler.DeltaAngle(0, limb.LocalEulerAngles.X);
 
     [Fact]
-    public void WalkSwingsOppositeLimbsAndStandsAtRest()
+    public void Walk_swings_opposite_limbs_and_stands_at_rest()
     {
         using var game = new TestGame(scene => Pedestrian(scene, "Walker", Vector3.Zero), Frame);
         var walker = game.Scene.Find("Walker")!;
@@ -149,7 +149,7 @@ public sealed class ProceduralAnimationTests
     }
 
     [Fact]
-    public void CopiesAnimateTheirOwnParts()
+    public void Copies_animate_their_own_parts()
     {
         using var game = new TestGame(scene => Pedestrian(scene, "Template", Vector3.Zero).SetActive(false), Frame);
         var template = game.Scene.Find("Template")!;
@@ -165,7 +165,7 @@ public sealed class ProceduralAnimationTests
     }
 
     [Fact]
-    public void AGivenAnimatorElsewhereDrivesThePart()
+    public void A_given_animator_elsewhere_drives_the_part()
     {
         using var game = new TestGame(scene =>
         {

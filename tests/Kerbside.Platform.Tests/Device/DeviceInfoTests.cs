@@ -10,7 +10,7 @@ public sealed class DeviceInfoTests
     [InlineData("https://example.com/developer?id=42", "https://example.com/developer?id=42")]
     [InlineData("http://example.com", "http://example.com/")]
     [InlineData("HTTPS://EXAMPLE.COM/Page", "https://example.com/Page")]
-    public void OpensAbsoluteWebAddresses(string url, string opened)
+    public void Opens_absolute_web_addresses(string url, string opened)
     {
         using var capture = new GuardCapture();
         var device = new DeviceInfo(1024) { LaunchBrowser = false };
@@ -33,7 +33,7 @@ public sealed class DeviceInfoTests
     [InlineData("calc.exe")]
     [InlineData("http://")]
     [InlineData("javascript:alert(1)\nsecond line")]
-    public void RefusesEverythingElseWithOneLine(string url)
+    public void Refuses_everything_else_with_one_line(string url)
     {
         using var capture = new GuardCapture();
         var device = new DeviceInfo(1024) { LaunchBrowser = false };
@@ -43,7 +43,7 @@ public sealed class DeviceInfoTests
     }
 
     [Fact]
-    public void DetectsAPositiveMemorySize()
+    public void Detects_a_positive_memory_size()
     {
         Assert.True(new DeviceInfo().SystemMemoryMb > 0);
         Assert.Equal(512, new DeviceInfo(512).SystemMemoryMb);
@@ -54,7 +54,7 @@ public sealed class DeviceInfoTests
     [InlineData(1, 1, false)]
     [InlineData(2, 2, true)]
     [InlineData(9, 2, true)]
-    public void QualityLevelIsClampedAndSetsShadows(int asked, int level, bool shadows)
+    public void Quality_level_is_clamped_and_sets_shadows(int asked, int level, bool shadows)
     {
         var device = new DeviceInfo(1024);
         device.QualityLevel = asked;

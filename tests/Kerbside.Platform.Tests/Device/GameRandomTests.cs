@@ -15,7 +15,7 @@ public sealed class GameRandomTests
     [InlineData(1)]
     [InlineData(42)]
     [InlineData(-7)]
-    public void SameSeedGivesTheSameSequence(int seed)
+    public void Same_seed_gives_the_same_sequence(int seed)
     {
         var first = Draw(new GameRandom(seed), 50);
         Assert.Equal(first, Draw(new GameRandom(seed), 50));
@@ -27,7 +27,7 @@ public sealed class GameRandomTests
     }
 
     [Fact]
-    public void RangesStayInsideTheirBounds()
+    public void Ranges_stay_inside_their_bounds()
     {
         var r = new GameRandom(3);
         for (int i = 0; i < 1000; i++)

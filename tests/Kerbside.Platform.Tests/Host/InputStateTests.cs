@@ -6,7 +6,7 @@ namespace Kerbside.Platform.Tests.Host;
 public sealed class InputStateTests
 {
     [Fact]
-    public void PressIsAnEdgeOfOneFrame()
+    public void Press_is_an_edge_of_one_frame()
     {
         var pressed = new List<(long Frame, bool Key, bool Pointer)>();
         using var game = new TestGame(scene =>
@@ -36,7 +36,7 @@ public sealed class HeadlessHostTests
     [InlineData(1f / 60f, 5f, 300)]
     [InlineData(0.02f, 1f, 50)]
     [InlineData(0.05f, 0.5f, 10)]
-    public void AdvanceStepsWholeFramesOfTheFixedFrameTime(float frameTime, float seconds, long frames)
+    public void Advance_steps_whole_frames_of_the_fixed_frame_time(float frameTime, float seconds, long frames)
     {
         using var game = new TestGame(_ => { }, frameTime);
         game.Host.Advance(seconds);
@@ -45,7 +45,7 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void StepUntilStopsAtTheCondition()
+    public void Step_until_stops_at_the_condition()
     {
         using var game = new TestGame(_ => { });
         Assert.True(game.Host.StepUntil(() => game.Scene.Time >= 1.0));

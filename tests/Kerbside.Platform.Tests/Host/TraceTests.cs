@@ -12,7 +12,7 @@ public sealed class TraceTests
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
     [Fact]
-    public void RecordsAFixtureSceneInOrder()
+    public void Records_a_fixture_scene_in_order()
     {
         var dir = Directory.CreateTempSubdirectory("kerbside-trace-").FullName;
         var path = System.IO.Path.Combine(dir, "nested", "run.jsonl");
@@ -85,7 +85,7 @@ public sealed class TraceTests
     }
 
     [Fact]
-    public void CostsNothingWhenOff()
+    public void Costs_nothing_when_off()
     {
         using var game = new TestGame(scene => scene.CreateObject("Lamp").AddComponent<Rigidbody>());
         var trace = game.Engine.Trace;
@@ -114,7 +114,7 @@ public sealed class TraceTests
     }
 
     [Fact]
-    public void ATriggerLeftByADestroyedObjectStillNamesItByItsPlace()
+    public void A_trigger_left_by_a_destroyed_object_still_names_it_by_its_place()
     {
         var dir = Directory.CreateTempSubdirectory("kerbside-trace-").FullName;
         var path = System.IO.Path.Combine(dir, "run.jsonl");

@@ -5,7 +5,7 @@ namespace Kerbside.Platform.Tests.Host;
 public sealed class WindowHostInputTests
 {
     [Fact]
-    public void EveryGameKeyHasItsOwnRaylibKey()
+    public void Every_game_key_has_its_own_raylib_key()
     {
         var seen = new HashSet<KeyboardKey>();
         for (var k = Key.None + 1; k < Key.Count; k++)
@@ -26,7 +26,7 @@ public sealed class WindowHostInputTests
     [InlineData(-1f, -1f)]
     [InlineData(0.56f, 0.5f)]  // the rest of the travel is rescaled
     [InlineData(1.3f, 1f)]
-    public void TheStickSteersPastItsDeadZone(float raw, float steer) =>
+    public void The_stick_steers_past_its_dead_zone(float raw, float steer) =>
         Assert.Equal(steer, WindowHostInput.Stick(raw), 3);
 
     [Theory]
@@ -34,6 +34,6 @@ public sealed class WindowHostInputTests
     [InlineData(0f, 0.5f)]
     [InlineData(1f, 1f)]
     [InlineData(-1.2f, 0f)]
-    public void TriggersArePedals(float raw, float pedal) =>
+    public void Triggers_are_pedals(float raw, float pedal) =>
         Assert.Equal(pedal, WindowHostInput.Trigger(raw), 4);
 }

@@ -52,7 +52,7 @@ public sealed class TriggerTests
     {
         using var f = Build(out var c, kinematicZone: kinematicZone);
         f.Seconds(5);
-        Assert.Equal(new[] { "enter Zone" }, c.BusEars.Heard.Where(h => h.StartsWith("enter")));
+        Assert.Equal(new[] { "enter Zone" }, c.BusEars.Heard.Where(h => h.StartsWith("enter", StringComparison.Ordinal)));
         Assert.Equal(1, c.BusEars.Count("exit Zone"));
         Assert.Equal(1, c.ZoneEars.Count("enter Shell"));
         Assert.Equal(1, c.ZoneEars.Count("exit Shell"));

@@ -16,10 +16,10 @@ public sealed class BenchTextureTests
 
     [Theory]
     [MemberData(nameof(Makers))]
-    public void FacadesAreSeededOpaqueAndNotFlat(string name, Func<int, Texture> make) => ProceduralTests.SeededOpaqueAndNotFlat(name, make);
+    public void Facades_are_seeded_opaque_and_not_flat(string name, Func<int, Texture> make) => ProceduralTests.SeededOpaqueAndNotFlat(name, make);
 
     [Fact]
-    public void LitWindowsFollowTheFraction()
+    public void Lit_windows_follow_the_fraction()
     {
         static int Warm(Texture t)
         {
@@ -34,7 +34,7 @@ public sealed class BenchTextureTests
     }
 
     [Fact]
-    public void SixSkinsLookDifferentAndCarryTheirColours()
+    public void Six_skins_look_different_and_carry_their_colours()
     {
         var skins = Livery.StandardSkins();
         Assert.Equal(6, skins.Length);

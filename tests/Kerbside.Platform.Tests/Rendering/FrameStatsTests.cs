@@ -17,7 +17,7 @@ public sealed class FrameStatsTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void SummarisesSteadyFrames(string name, double[] times, int warmup, int frames, double mean, double median, double p95, double worst)
+    public void Summarises_steady_frames(string name, double[] times, int warmup, int frames, double mean, double median, double p95, double worst)
     {
         var s = FrameStats.From(times, warmup);
         Assert.True(frames == s.Frames, name);
@@ -28,7 +28,7 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
-    public void NoFramesGiveAnEmptySummaryAndTheLineReadsTheSameEverywhere()
+    public void No_frames_give_an_empty_summary_and_the_line_reads_the_same_everywhere()
     {
         Assert.Equal(0, FrameStats.From(Array.Empty<double>()).Frames);
         Assert.Throws<ArgumentOutOfRangeException>(() => FrameStats.From([1.0], -1));

@@ -12,7 +12,7 @@ public sealed class GeometryTests
     [InlineData(Primitive.Cylinder)]
     [InlineData(Primitive.Sphere)]
     [InlineData(Primitive.Plane)]
-    public void PrimitivesFaceOutwardCounterClockwiseAndFitTheUnitShape(Primitive primitive)
+    public void Primitives_face_outward_counter_clockwise_and_fit_the_unit_shape(Primitive primitive)
     {
         var d = PrimitiveGeometry.Create(primitive, 12);
         for (int t = 0; t < d.Indices.Count; t += 3)
@@ -48,7 +48,7 @@ public sealed class GeometryTests
 
     [Theory]
     [MemberData(nameof(BoxUvCases))]
-    public void BoxFacesAreMeasuredInMetres(Vector3 p, Vector3 n, Vector2 expected)
+    public void Box_faces_are_measured_in_metres(Vector3 p, Vector3 n, Vector2 expected)
     {
         var uv = PrimitiveGeometry.BoxUv(p, n, new Vector3(4, 6, 2));
         Assert.Equal(expected.X, uv.X, 4);
@@ -56,7 +56,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void NormalsStayPerpendicularUnderNonUniformScale()
+    public void Normals_stay_perpendicular_under_non_uniform_scale()
     {
         // A slanted face of a box squashed in y: the normal must tilt toward y, not away from it.
         var m = Matrix4x4.CreateScale(1, 0.25f, 1);
@@ -67,7 +67,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void MeshBuilderMergesPartsAndRefusesToPassTheVertexLimit()
+    public void Mesh_builder_merges_parts_and_refuses_to_pass_the_vertex_limit()
     {
         var b = new MeshBuilder()
             .Box(new Vector3(0, 1, 0), new Vector3(2, 2, 10), Color4.Red)
@@ -92,7 +92,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void StretchedBoxesSpanEachFaceOnceAndOthersInMetres()
+    public void Stretched_boxes_span_each_face_once_and_others_in_metres()
     {
         var stretched = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.5f, 3, 11), Color4.White, stretchUv: true).Build();
         var metres = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.5f, 3, 11), Color4.White).Build();
@@ -114,7 +114,7 @@ public sealed class GeometryTests
 
     [Theory]
     [MemberData(nameof(SphereCases))]
-    public void FrustumKeepsWhatTheCameraCanSee(Vector3 centre, float radius, bool seen)
+    public void Frustum_keeps_what_the_camera_can_see(Vector3 centre, float radius, bool seen)
     {
         var f = Frustum.ForCamera(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, 16f / 9f, 0.5f, 100);
         Assert.Equal(seen, f.IntersectsSphere(centre, radius));
@@ -133,14 +133,14 @@ public sealed class GeometryTests
 
     [Theory]
     [MemberData(nameof(TopDownCases))]
-    public void AParallelViewSeesAFixedStripWhateverTheHeight(Vector3 centre, bool seen)
+    public void A_parallel_view_sees_a_fixed_strip_whatever_the_height(Vector3 centre, bool seen)
     {
         var f = Frustum.ForOrthographic(new Vector3(0, 40, 0), -Vector3.UnitY, Vector3.UnitZ, 60, 16f / 9f, 0.1f, 120);
         Assert.Equal(seen, f.IntersectsSphere(centre, 1f));
     }
 
     [Fact]
-    public void ABoxLargerThanTheViewIsSeen()
+    public void A_box_larger_than_the_view_is_seen()
     {
         var f = Frustum.ForCamera(new Vector3(0, 2, 0), Vector3.UnitZ, Vector3.UnitY, 60, 1.6f, 0.1f, 120);
         Assert.True(f.IntersectsBox(new Vector3(-500, -1, -500), new Vector3(500, 0, 500)));

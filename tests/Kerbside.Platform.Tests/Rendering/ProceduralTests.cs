@@ -18,7 +18,7 @@ public sealed class ProceduralTests
 
     [Theory]
     [MemberData(nameof(Makers))]
-    public void TexturesAreSeededOpaqueAndNotFlat(string name, Func<int, Texture> make) => SeededOpaqueAndNotFlat(name, make);
+    public void Textures_are_seeded_opaque_and_not_flat(string name, Func<int, Texture> make) => SeededOpaqueAndNotFlat(name, make);
 
     /// <summary>The same seed gives the same pixels, another seed others; all opaque, more than a few colours.</summary>
     internal static void SeededOpaqueAndNotFlat(string name, Func<int, Texture> make)
@@ -36,7 +36,7 @@ public sealed class ProceduralTests
     }
 
     [Fact]
-    public void NoiseTilesAcrossItsPeriod()
+    public void Noise_tiles_across_its_period()
     {
         var n = new Noise(5);
         for (float y = 0; y < 8; y += 0.37f)
@@ -44,7 +44,7 @@ public sealed class ProceduralTests
     }
 
     [Fact]
-    public void TheSoftRectangleIsSolidInsideAndClearAtTheRim()
+    public void The_soft_rectangle_is_solid_inside_and_clear_at_the_rim()
     {
         var t = ProceduralTextures.SoftRectangle(32);
         Assert.False(t.Repeat);

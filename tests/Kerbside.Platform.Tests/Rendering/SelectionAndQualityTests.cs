@@ -39,7 +39,7 @@ public sealed class SelectionAndQualityTests
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void TheScreenShowsTheHighestActiveCameraWithoutATarget(string steps, string? expected)
+    public void The_screen_shows_the_highest_active_camera_without_a_target(string steps, string? expected)
     {
         using var game = Cameras(out var c);
         foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -60,7 +60,7 @@ public sealed class SelectionAndQualityTests
     }
 
     [Fact]
-    public void TheFirstActiveSunLights()
+    public void The_first_active_sun_lights()
     {
         using var game = new TestGame(scene =>
         {
@@ -74,7 +74,7 @@ public sealed class SelectionAndQualityTests
     [InlineData(2, true, true)]
     [InlineData(2, false, false)]  // the device's switch is obeyed
     [InlineData(0, true, false)]   // the light level never draws shadows
-    public void ShadowsFollowTheLevelAndTheDevice(int level, bool allowed, bool shadows) =>
+    public void Shadows_follow_the_level_and_the_device(int level, bool allowed, bool shadows) =>
         Assert.Equal(shadows, RenderQuality.ForLevel(level, allowed).Shadows);
 
     [Theory]
@@ -86,11 +86,11 @@ public sealed class SelectionAndQualityTests
     [InlineData(0, 0.3f, 70f, 96f, false)]    // light quality drops small far props
     [InlineData(0, 0.3f, 30f, 96f, true)]
     [InlineData(0, 8f, 90f, 96f, true)]
-    public void WhatIsDrawnAtADistance(int level, float radius, float distance, float drawDistance, bool shown) =>
+    public void What_is_drawn_at_a_distance(int level, float radius, float distance, float drawDistance, bool shown) =>
         Assert.Equal(shown, RenderQuality.ForLevel(level, true).Shows(radius, distance, drawDistance));
 
     [Fact]
-    public void TheLightLevelSeesLessFarAndDrawsCoarser()
+    public void The_light_level_sees_less_far_and_draws_coarser()
     {
         var full = RenderQuality.ForLevel(2, true);
         var light = RenderQuality.ForLevel(0, true);
@@ -102,7 +102,7 @@ public sealed class SelectionAndQualityTests
     }
 
     [Fact]
-    public void AMirrorDrawsOnlyWhileSomethingShowsIt()
+    public void A_mirror_draws_only_while_something_shows_it()
     {
         var mirror = new RenderTarget(256, 128);
         // frame: (shown by a widget in the frame before, expected draw)

@@ -15,7 +15,7 @@ public sealed class ShadowShapesTests
     }
 
     [Fact]
-    public void TheShadowFallsAwayFromTheSunAndFacesUp()
+    public void The_shadow_falls_away_from_the_sun_and_faces_up()
     {
         // A 2 m cube standing on the ground, sun from the -X side at 45 degrees.
         var world = Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(0, 1, 0);
@@ -28,7 +28,7 @@ public sealed class ShadowShapesTests
     }
 
     [Fact]
-    public void TallThingsThrowOnlyAsFarAsTheCap()
+    public void Tall_things_throw_only_as_far_as_the_cap()
     {
         var tower = Matrix4x4.CreateScale(10, 60, 10) * Matrix4x4.CreateTranslation(0, 30, 0);
         var q = Quad(tower, new Vector3(1, -1, 0), cap: 3f);
@@ -40,7 +40,7 @@ public sealed class ShadowShapesTests
     [InlineData(0.0f, 1.0f, true)]
     [InlineData(10f, 1.0f, false)]    // a sign high above the street
     [InlineData(0.15f, 1.0f, true)]   // on a kerb: the shadow lies on the kerb
-    public void OnlyStandingThingsNearTheGroundCastShadows(float bottom, float height, bool casts)
+    public void Only_standing_things_near_the_ground_cast_shadows(float bottom, float height, bool casts)
     {
         var world = Matrix4x4.CreateScale(1, height, 1) * Matrix4x4.CreateTranslation(0, bottom + height / 2, 0);
         var q = new Vector3[4];
@@ -49,7 +49,7 @@ public sealed class ShadowShapesTests
     }
 
     [Fact]
-    public void TheQuadTurnsWithTheObject()
+    public void The_quad_turns_with_the_object()
     {
         // A bus-shaped box turned 90 degrees lies along x, with the sun straight overhead.
         var world = Matrix4x4.CreateScale(2.5f, 3, 11) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.5f, 0);

@@ -38,7 +38,7 @@ public sealed class StaticBatcherTests
         b.Chunks.Where(c => c.Kind == ChunkKind.Surface).Sum(c => c.Data.VertexCount);
 
     [Fact]
-    public void MergesByCellAndTextureAndBakesColoursIn()
+    public void Merges_by_cell_and_texture_and_bakes_colours_in()
     {
         using var game = Street(out _);
         var b = new StaticBatcher(cellSize: 48);
@@ -69,7 +69,7 @@ public sealed class StaticBatcherTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AChangeToABakedRendererRebakesItsCellOnce(string change, Action<MeshRenderer> apply, int vertexDelta)
+    public void A_change_to_a_baked_renderer_rebakes_its_cell_once(string change, Action<MeshRenderer> apply, int vertexDelta)
     {
         using var game = Street(out var r);
         var b = new StaticBatcher();
@@ -88,7 +88,7 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void ABakedRendererThatLeavesWhileAnotherArrivesIsStillBakedOut()
+    public void A_baked_renderer_that_leaves_while_another_arrives_is_still_baked_out()
     {
         using var game = Street(out var r);
         var b = new StaticBatcher();
@@ -107,7 +107,7 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void ChangesShowInTheBakedData()
+    public void Changes_show_in_the_baked_data()
     {
         using var game = Street(out var r);
         var b = new StaticBatcher();
@@ -125,7 +125,7 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void StaticContentUnderAnInactiveParentBakesWhenItShows()
+    public void Static_content_under_an_inactive_parent_bakes_when_it_shows()
     {
         SceneObject? level = null;
         using var game = new TestGame(scene =>
@@ -146,7 +146,7 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void MovingRenderersAndChangingMaterialsAreDrawnOneByOne()
+    public void Moving_renderers_and_changing_materials_are_drawn_one_by_one()
     {
         MeshRenderer? moving = null, skinned = null;
         using var game = new TestGame(scene =>
@@ -161,7 +161,7 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void ACrowdedCellSplitsBelowTheSixteenBitLimit()
+    public void A_crowded_cell_splits_below_the_sixteen_bit_limit()
     {
         const int boxes = 3000;
         using var game = new TestGame(scene =>
@@ -179,7 +179,7 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void BoxFacesAreMeasuredInMetresTimesTheTextureScale()
+    public void Box_faces_are_measured_in_metres_times_the_texture_scale()
     {
         using var game = new TestGame(scene =>
         {
@@ -198,7 +198,7 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void CastersGetABakedGroundShadowAndOthersNone()
+    public void Casters_get_a_baked_ground_shadow_and_others_none()
     {
         using var game = new TestGame(scene =>
         {
@@ -224,7 +224,7 @@ public sealed class StaticBatcherTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void SmallThingsBakeIntoDetailChunksWithTheirShadows(string name, Vector3 scale, Vector3 turn, bool detail)
+    public void Small_things_bake_into_detail_chunks_with_their_shadows(string name, Vector3 scale, Vector3 turn, bool detail)
     {
         using var game = new TestGame(scene =>
         {

@@ -25,7 +25,7 @@ public sealed class WindowSmokeTests
     }
 
     [FactWithXvfb]
-    public void ARealWindowDrawsTheDistrictAndSavesIt()
+    public void A_real_window_draws_the_district_and_saves_it()
     {
         var dir = Directory.CreateTempSubdirectory("kerbside-window-").FullName;
         try

@@ -16,7 +16,7 @@ public sealed class EulerTests
     [InlineData(0, 0, 270, 0, 0, 270)]
     [InlineData(89, 10, 20, 89, 10, 20)]
     [InlineData(300, 200, 100, 300, 200, 100)]
-    public void AnglesSurviveARoundTrip(float x, float y, float z, float ex, float ey, float ez)
+    public void Angles_survive_a_round_trip(float x, float y, float z, float ex, float ey, float ez)
     {
         var q = Euler.ToQuaternion(new Vector3(x, y, z));
         var back = Euler.FromQuaternion(q);
@@ -30,7 +30,7 @@ public sealed class EulerTests
     [InlineData(90, 0, 0)]
     [InlineData(90, 30, 40)]
     [InlineData(270, 30, 0)]
-    public void GimbalLockStillGivesTheSameOrientation(float x, float y, float z)
+    public void Gimbal_lock_still_gives_the_same_orientation(float x, float y, float z)
     {
         var q = Euler.ToQuaternion(new Vector3(x, y, z));
         PoseAssert.SameRotation(q, Euler.ToQuaternion(Euler.FromQuaternion(q)));
@@ -43,7 +43,7 @@ public sealed class EulerTests
     [InlineData(0, 0, 90, 1, 0, 0, 0, 1, 0)]   // roll 90 lifts +X to +Y
     [InlineData(90, 0, 90, 1, 0, 0, 0, 0, 1)]  // roll first, then pitch
     [InlineData(90, 90, 0, 0, 1, 0, 1, 0, 0)]  // pitch first, then heading
-    public void AnglesApplyZThenXThenY(float x, float y, float z, float vx, float vy, float vz, float wx, float wy, float wz)
+    public void Angles_apply_Z_then_X_then_Y(float x, float y, float z, float vx, float vy, float vz, float wx, float wy, float wz)
     {
         var q = Euler.ToQuaternion(new Vector3(x, y, z));
         PoseAssert.Near(new Vector3(wx, wy, wz), Vector3.Transform(new Vector3(vx, vy, vz), q));
@@ -54,6 +54,6 @@ public sealed class EulerTests
     [InlineData(10, 350, -20)]
     [InlineData(0, 180, 180)]
     [InlineData(-720, 90, 90)]
-    public void DeltaAngleTakesTheShortWay(float a, float b, float expected) =>
+    public void Delta_angle_takes_the_short_way(float a, float b, float expected) =>
         Assert.Equal(expected, Euler.DeltaAngle(a, b), 3);
 }

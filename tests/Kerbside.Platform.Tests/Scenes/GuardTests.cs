@@ -17,7 +17,7 @@ public sealed class GuardTests
     [InlineData("first line\nsecond line")]
     [InlineData("windows\r\nline")]
     [InlineData("")]
-    public void WritesExactlyOneLineNamingTheHandler(string message)
+    public void Writes_exactly_one_line_naming_the_handler(string message)
     {
         using var capture = new GuardCapture();
         using var game = new TestGame(scene =>
@@ -36,7 +36,7 @@ public sealed class GuardTests
     }
 
     [Fact]
-    public void PlainLineStaysOneLine()
+    public void Plain_line_stays_one_line()
     {
         using var capture = new GuardCapture();
         Guard.Line("refused 'a\nb'");

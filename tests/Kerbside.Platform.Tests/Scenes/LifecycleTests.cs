@@ -21,7 +21,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void HooksRunInFrameOrder()
+    public void Hooks_run_in_frame_order()
     {
         var log = new List<string>();
         // One physics step a frame at 0.02 s; the tween moves the marker 0.2 a frame.
@@ -100,7 +100,7 @@ public sealed class LifecycleTests
     [InlineData(Activation.ByStartUp, 0)]
     [InlineData(Activation.ByUpdate, 2)]
     [InlineData(Activation.EnabledByUpdate, 2)]
-    public void LateActivatedScriptStartsOnceBeforeItsFirstHooks(Activation how, long expectedStartFrame)
+    public void Late_activated_script_starts_once_before_its_first_hooks(Activation how, long expectedStartFrame)
     {
         var log = new List<(long Frame, string What)>();
         using var game = new TestGame(scene =>
@@ -142,7 +142,7 @@ public sealed class LifecycleTests
     [InlineData(Victim.OwnComponent, false)]
     [InlineData(Victim.OwnObject, true)]
     [InlineData(Victim.OwnComponent, true)]
-    public void DestroyingInsideAHookDisturbsNoOtherScript(Victim victim, bool inStartUp)
+    public void Destroying_inside_a_hook_disturbs_no_other_script(Victim victim, bool inStartUp)
     {
         var ran = new List<string>();
         using var game = new TestGame(scene =>
@@ -169,7 +169,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyedObjectLeavesTheSceneAtFrameEnd()
+    public void Destroyed_object_leaves_the_scene_at_frame_end()
     {
         bool foundDuringLate = false;
         using var game = new TestGame(scene =>
@@ -193,7 +193,7 @@ public sealed class LifecycleTests
 public sealed class HookExceptionTests
 {
     [Fact]
-    public void ThrowingHookStopsOnlyThatCall()
+    public void Throwing_hook_stops_only_that_call()
     {
         var updates = new List<string>();
         using var capture = new GuardCapture();

@@ -19,7 +19,7 @@ public sealed class RegistryTests
     }
 
     [Fact]
-    public void FirstToStartWinsAndALaterOneDoesNotReplaceIt()
+    public void First_to_start_wins_and_a_later_one_does_not_replace_it()
     {
         Manager.instance = null;
         using var game = new TestGame(scene =>
@@ -35,7 +35,7 @@ public sealed class RegistryTests
     }
 
     [Fact]
-    public void SceneReloadRegistersTheNewObject()
+    public void Scene_reload_registers_the_new_object()
     {
         Manager.instance = null;
         using var game = new TestGame(TwoManagers);
@@ -52,7 +52,7 @@ public sealed class RegistryTests
     }
 
     [Fact]
-    public void DestroyedInstanceCountsAsNone()
+    public void Destroyed_instance_counts_as_none()
     {
         Manager.instance = null;
         using var game = new TestGame(TwoManagers);

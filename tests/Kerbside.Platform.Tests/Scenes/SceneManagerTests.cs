@@ -19,7 +19,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void LoadReplacesTheWholeSceneAtTheEndOfTheFrame()
+    public void Load_replaces_the_whole_scene_at_the_end_of_the_frame()
     {
         Scene? seenInLate = null;
         using var game = WithOtherScenes(p =>
@@ -41,7 +41,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void TimeScaleSurvivesALoad()
+    public void Time_scale_survives_a_load()
     {
         using var game = WithOtherScenes();
         game.Engine.Clock.TimeScale = 5;
@@ -52,7 +52,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void HeldAsyncLoadRisesToNinetyPercentAndWaitsForRelease()
+    public void Held_async_load_rises_to_ninety_percent_and_waits_for_release()
     {
         using var game = WithOtherScenes();
         var old = game.Scene;
@@ -79,7 +79,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void HeldSceneStartsNothingUntilItIsSwappedIn()
+    public void Held_scene_starts_nothing_until_it_is_swapped_in()
     {
         using var game = WithOtherScenes();
         int starts = 0;
@@ -96,7 +96,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void DirectLoadCancelsAHeldOne()
+    public void Direct_load_cancels_a_held_one()
     {
         using var game = WithOtherScenes();
         var held = game.Engine.Scenes.LoadAsync("Other");
@@ -113,7 +113,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void ASecondAsyncLoadReplacesTheFirst()
+    public void A_second_async_load_replaces_the_first()
     {
         using var game = WithOtherScenes();
         var first = game.Engine.Scenes.LoadAsync("Other");

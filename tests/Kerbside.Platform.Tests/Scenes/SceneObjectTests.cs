@@ -10,7 +10,7 @@ public sealed class SceneObjectTests
 {
 
     [Fact]
-    public void WorldAndLocalPoseUnderARotatedScaledParent()
+    public void World_and_local_pose_under_a_rotated_scaled_parent()
     {
         using var game = new TestGame(_ => { });
         var parent = game.Scene.CreateObject("Parent");
@@ -42,7 +42,7 @@ public sealed class SceneObjectTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReparentingKeepsTheWorldPoseOnlyWhenAsked(bool keepWorldPose)
+    public void Reparenting_keeps_the_world_pose_only_when_asked(bool keepWorldPose)
     {
         using var game = new TestGame(_ => { });
         var o = game.Scene.CreateObject("Box");
@@ -72,7 +72,7 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
-    public void ActivationFollowsOwnFlagAndAncestors()
+    public void Activation_follows_own_flag_and_ancestors()
     {
         using var game = new TestGame(_ => { });
         var root = game.Scene.CreateObject("Root");
@@ -96,7 +96,7 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
-    public void FindWithTagIgnoresInactiveObjects()
+    public void Find_with_tag_ignores_inactive_objects()
     {
         using var game = new TestGame(_ => { });
         var s = game.Scene;
@@ -117,7 +117,7 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
-    public void DestroyTakesTheChildrenAlong()
+    public void Destroy_takes_the_children_along()
     {
         using var game = new TestGame(_ => { });
         var s = game.Scene;
@@ -143,7 +143,7 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
-    public void InstantiateCopiesChildrenAndCopyableComponents()
+    public void Instantiate_copies_children_and_copyable_components()
     {
         using var game = new TestGame(_ => { });
         var s = game.Scene;
@@ -183,7 +183,7 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
-    public void InstantiatingAnInactiveTemplateStartsNothing()
+    public void Instantiating_an_inactive_template_starts_nothing()
     {
         int starts = 0;
         using var game = new TestGame(_ => { });
@@ -201,7 +201,7 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
-    public void ComponentLookUpsSearchChildrenAndAncestors()
+    public void Component_look_ups_search_children_and_ancestors()
     {
         using var game = new TestGame(_ => { });
         var s = game.Scene;

@@ -32,7 +32,7 @@ public sealed class SequenceTests
     [InlineData(1f / 60f, 0.5f, 0, 240)]
     [InlineData(1f / 60f, 1f, 10, 130)]
     [InlineData(0.05f, 1f, 3, 43)]
-    public void TwoSecondWaitResumesOnTheFirstFrameAfterTwoSeconds(float frameTime, float timeScale, int startFrame, long expectedFrame)
+    public void Two_second_wait_resumes_on_the_first_frame_after_two_seconds(float frameTime, float timeScale, int startFrame, long expectedFrame)
     {
         var resumed = new List<long>();
         using var game = new TestGame(scene =>
@@ -52,7 +52,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void WaitStandsStillAtTimeScaleZero()
+    public void Wait_stands_still_at_time_scale_zero()
     {
         var resumed = new List<long>();
         using var game = OwnerScene(s => s.StartSequence(WaitThenLog(2f, resumed, s.Engine)));
@@ -81,7 +81,7 @@ public sealed class SequenceTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void OneFrameWaitsResumeOnTheNextFrame(float timeScale)
+    public void One_frame_waits_resume_on_the_next_frame(float timeScale)
     {
         var steps = new List<long>();
         using var game = OwnerScene(s => s.StartSequence(FrameSteps(steps, s.Engine, 3)));
@@ -98,7 +98,7 @@ public sealed class SequenceTests
     [InlineData(Stopper.DeactivateParent)]
     [InlineData(Stopper.DestroyOwner)]
     [InlineData(Stopper.StopHandle)]
-    public void StoppedSequenceNeverResumes(Stopper how)
+    public void Stopped_sequence_never_resumes(Stopper how)
     {
         var steps = new List<long>();
         Sequence? seq = null;
@@ -134,7 +134,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void StepThatDeactivatesItsOwnerIsItsLast()
+    public void Step_that_deactivates_its_owner_is_its_last()
     {
         var log = new List<string>();
         using var game = OwnerScene(s => s.StartSequence(SwitchOwnerOff(s.Object, log)));
@@ -143,7 +143,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void StartingOnAnInactiveObjectRunsNothing()
+    public void Starting_on_an_inactive_object_runs_nothing()
     {
         var steps = new List<long>();
         Sequence? seq = null;
@@ -158,7 +158,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void RepeatedStartsRunSideBySide()
+    public void Repeated_starts_run_side_by_side()
     {
         var resumed = new List<long>();
         using var game = new TestGame(scene =>
@@ -171,7 +171,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void AfterRunsItsActionOnce()
+    public void After_runs_its_action_once()
     {
         var ran = new List<long>();
         using var game = OwnerScene(s => s.After(0.5f, () => ran.Add(s.Time.FrameCount)));
@@ -180,7 +180,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void WaitUntilResumesOnTheFrameTheConditionHolds()
+    public void Wait_until_resumes_on_the_frame_the_condition_holds()
     {
         bool open = false;
         var steps = new List<long>();
@@ -212,7 +212,7 @@ public sealed class SequenceExceptionTests
     }
 
     [Fact]
-    public void ThrowingStepStopsOnlyThatSequence()
+    public void Throwing_step_stops_only_that_sequence()
     {
         var log = new List<string>();
         int updates = 0;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Kerbside.Platform.Storage;
 
@@ -187,7 +188,7 @@ public sealed class SettingsSalvageTests
         var third = FolderLock.TryTake(folder.Path, "x.lock", out _, out _, out _);
         Assert.NotNull(third);   // a lock file left behind is simply taken over
         third.Dispose();
-        Assert.Equal(Environment.ProcessId.ToString(), File.ReadAllText(Path.Combine(folder.Path, "x.lock")).Trim());
+        Assert.Equal(Environment.ProcessId.ToString(CultureInfo.InvariantCulture), File.ReadAllText(Path.Combine(folder.Path, "x.lock")).Trim());
     }
 }
 

@@ -31,7 +31,7 @@ public sealed class GameClockTests
     [InlineData(0.02f, 5f, 50, 250)]
     [InlineData(1f / 60f, 0f, 60, 0)]
     [InlineData(1f / 60f, 0.5f, 60, 25)]
-    public void FixedStepsFollowScaledTime(float frameTime, float timeScale, int frames, int expectedSteps)
+    public void Fixed_steps_follow_scaled_time(float frameTime, float timeScale, int frames, int expectedSteps)
     {
         var (steps, stepDeltas, frameDeltas) = Run(frameTime, timeScale, frames);
         Assert.Equal(expectedSteps, steps);
@@ -43,7 +43,7 @@ public sealed class GameClockTests
     [InlineData(0.2f, 1f)]
     [InlineData(1f / 30f, 10f)]
     [InlineData(1f, 1f)]
-    public void NoFrameRunsMoreThanEightSteps(float frameTime, float timeScale)
+    public void No_frame_runs_more_than_eight_steps(float frameTime, float timeScale)
     {
         int maxInFrame = 0, inFrame = 0;
         using var game = new TestGame(scene =>
@@ -63,7 +63,7 @@ public sealed class GameClockTests
     }
 
     [Fact]
-    public void UnscaledTimeKeepsRunningWhilePaused()
+    public void Unscaled_time_keeps_running_while_paused()
     {
         using var game = new TestGame(_ => { });
         var clock = game.Engine.Clock;
@@ -79,7 +79,7 @@ public sealed class GameClockTests
     }
 
     [Fact]
-    public void SceneTimeCountsScaledSeconds()
+    public void Scene_time_counts_scaled_seconds()
     {
         using var game = new TestGame(_ => { });
         game.Step(60);

@@ -68,7 +68,7 @@ public sealed class TweenTests
 
     [Theory]
     [MemberData(nameof(Landings))]
-    public void LandsOnTheTargetExactlyAtItsDuration(Kind kind, Ease ease, float frameTime)
+    public void Lands_on_the_target_exactly_at_its_duration(Kind kind, Ease ease, float frameTime)
     {
         const float duration = 1.5f;
         Tween? tween = null;
@@ -90,7 +90,7 @@ public sealed class TweenTests
     [InlineData(10, 350, 0)]
     [InlineData(0, 270, 315)]
     [InlineData(300, 60, 0)]
-    public void TurnsTheShortestWay(float from, float to, float through)
+    public void Turns_the_shortest_way(float from, float to, float through)
     {
         float min = float.MaxValue, max = float.MinValue;
         bool passedThrough = false;
@@ -116,7 +116,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void TimeScaleZeroFreezesAndFiveSpeedsUp()
+    public void Time_scale_zero_freezes_and_five_speeds_up()
     {
         Tween? tween = null;
         using var game = BoxScene(1f / 60f, (box, scene) => tween = scene.Tweens.MoveLocalX(box, 11f, 2f, Ease.Linear));
@@ -150,7 +150,7 @@ public sealed class TweenTests
     [InlineData(false, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void SequenceWaitingForTheTweenFindsItLanded(bool fromStartUp, bool yieldTween)
+    public void Sequence_waiting_for_the_tween_finds_it_landed(bool fromStartUp, bool yieldTween)
     {
         var seen = new List<Vector3>();
         using var game = BoxScene(1f / 60f, (box, scene) =>
@@ -164,7 +164,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void KilledOrOrphanedTweenLeavesItsTargetAlone()
+    public void Killed_or_orphaned_tween_leaves_its_target_alone()
     {
         Tween? killed = null, orphaned = null;
         using var game = BoxScene(1f / 60f, (box, scene) =>
@@ -190,7 +190,7 @@ public sealed class TweenTests
     [InlineData(Ease.InOutSine, 0.25f, 0.14645f)]
     [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
     [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
-    public void EasingsStartAtZeroEndAtOneAndBendAsNamed(Ease ease, float t, float expected)
+    public void Easings_start_at_zero_end_at_one_and_bend_as_named(Ease ease, float t, float expected)
     {
         Assert.Equal(0f, Easing.Apply(ease, 0f), 5);
         Assert.Equal(1f, Easing.Apply(ease, 1f), 5);

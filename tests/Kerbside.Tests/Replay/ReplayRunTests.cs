@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Kerbside.Platform;
-using Kerbside.replay;
+using Kerbside.Replay;
 
 namespace Kerbside.Tests.Replay;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Platform;
 using Kerbside.Platform.UI;
 using Kerbside.level;
-using Kerbside.replay;
+using Kerbside.Replay;
 
 namespace Kerbside.Tests.Replay;
 

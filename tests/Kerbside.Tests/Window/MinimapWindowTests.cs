@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes.Game.LevelBuild;
 
 namespace Kerbside.Tests.Window;
 

@@ -1,4 +1,4 @@
-using Kerbside.replay;
+using Kerbside.Replay;
 
 namespace Kerbside.Tests.Window;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Kerbside.replay;
+using Kerbside.Replay;
 
 namespace Kerbside.Tests.Window;
 

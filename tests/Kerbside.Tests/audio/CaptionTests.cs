@@ -1,15 +1,15 @@
 using System.Reflection;
 using Kerbside.Platform.Audio;
-using Kerbside.Tests.Assembly;
+using Kerbside.Tests.LevelRuns;
 using Kerbside.audio;
-using Kerbside.scenes.game;
-using Kerbside.scenes.levels;
+using Kerbside.Scenes.Game;
+using Kerbside.Scenes.Plans;
 
 namespace Kerbside.Tests.audio;
 
 public class CaptionTests
 {
-    public static TheoryData<int> Levels() => Kerbside.Tests.Levels.ShippedLevels.Numbers();
+    public static TheoryData<int> Levels() => Kerbside.Tests.Scenes.Plans.ShippedLevels.Numbers();
 
     /// <summary>Every clip the level scene's sound catalogue holds, with the field it sits in.</summary>
     private static List<(string Field, AudioClip Clip)> CatalogueClips(SoundControl catalogue)

@@ -70,7 +70,7 @@ public class VolumeTests
         Assert.False(w.Manager.bgGamePlayMusic.ActiveSelf);
         Assert.True(w.Manager.radioAudioSource.ActiveInHierarchy);
         Assert.True(source.IsPlayRequested);
-        Assert.Contains(source.Clip!.Name, Kerbside.scenes.game.GameAudio.RadioSongs.Select(Path.GetFileNameWithoutExtension));
+        Assert.Contains(source.Clip!.Name, Kerbside.Scenes.Game.GameAudio.RadioSongs.Select(Path.GetFileNameWithoutExtension));
     }
 
     [Fact]

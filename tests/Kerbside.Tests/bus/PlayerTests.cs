@@ -197,7 +197,7 @@ public class PlayerTests
     [MemberData(nameof(RuleZones))]
     public void A_rule_zone_hides_the_panel_and_shows_its_image_for_three_seconds(string tag, bool follow, bool broke)
     {
-        var plan = Kerbside.Tests.Levels.ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.scenes.levels.ActiveFrom.LevelStart);
+        var plan = Kerbside.Tests.Scenes.Plans.ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.Scenes.Plans.ActiveFrom.LevelStart);
         using var w = LevelWorld.Create(plan.Index);
         w.Frames(1);
         var light = w.Script<TrafficLight>();

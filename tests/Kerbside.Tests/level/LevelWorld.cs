@@ -11,8 +11,8 @@ using Kerbside.audio;
 using Kerbside.bus;
 using Kerbside.frontend;
 using Kerbside.level;
-using Kerbside.scenes;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game.LevelBuild;
 
 namespace Kerbside.Tests;
 

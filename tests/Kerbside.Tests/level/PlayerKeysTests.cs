@@ -1,8 +1,8 @@
 using Kerbside.Platform;
 using Kerbside.Platform.UI;
 using Kerbside.frontend;
-using Kerbside.scenes;
-using Kerbside.scenes.game;
+using Kerbside.Scenes;
+using Kerbside.Scenes.Game;
 
 namespace Kerbside.Tests;
 

@@ -1,8 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Kerbside.level;
 using Kerbside.passengers;
 using Kerbside.Platform.Scenes;
-using Kerbside.scenes.game.levels;
+using Kerbside.Scenes.Game.LevelBuild;
 
 namespace Kerbside.Tests.passengers;
 
@@ -45,11 +46,11 @@ public class DropOffTests
         Assert.Equal(1, w.Engine.Settings.GetInt("Levels" + (levelNo + 1)));
         Assert.Equal((stored ?? 0) + score, w.Engine.Settings.GetInt("totalScore"));
         Assert.Equal("1000", w.Manager.levelAwardText.Value);
-        Assert.Equal(score.ToString(), w.Manager.totalCoinText.Value);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), w.Manager.totalCoinText.Value);
 
         w.Enter(s.Drop, bus);
         Assert.Equal((stored ?? 0) + 2 * score, w.Engine.Settings.GetInt("totalScore"));
-        Assert.Equal(score.ToString(), w.Manager.totalCoinText.Value);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), w.Manager.totalCoinText.Value);
     }
 
     [Fact]

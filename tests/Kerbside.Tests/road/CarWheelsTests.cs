@@ -2,8 +2,8 @@ using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.road;
-using Kerbside.scenes.game.traffic;
-using Kerbside.scenes.models;
+using Kerbside.Scenes.Game.Traffic;
+using Kerbside.Scenes.Models;
 
 namespace Kerbside.Tests.road;
 

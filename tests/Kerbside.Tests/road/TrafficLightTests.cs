@@ -1,5 +1,5 @@
 using Kerbside.road;
-using Kerbside.Tests.Levels;
+using Kerbside.Tests.Scenes.Plans;
 
 namespace Kerbside.Tests.road;
 
@@ -8,7 +8,7 @@ public class TrafficLightTests
     /// <summary>The first traffic light of the first level that has one, open to the bus as it is from the level start.</summary>
     private static (LevelWorld, TrafficLight) Build()
     {
-        var plan = ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.scenes.levels.ActiveFrom.LevelStart);
+        var plan = ShippedLevels.Plans.First(p => p.TrafficLights.Count > 0 && p.TrafficLights[0].ActiveFrom == Kerbside.Scenes.Plans.ActiveFrom.LevelStart);
         var w = LevelWorld.Create(plan.Index);
         w.Frames(1);
         var light = w.Script<TrafficLight>();
