@@ -85,6 +85,9 @@ public sealed partial class TrafficDriver
                 {
                     float d = start + lanes.StopLine(lane) - Distance - Front;
                     float limit = state == SignalState.Amber ? ComfortBraking : FirmBraking;
+                    // Further back while the player's vehicle is about, if there is still room to stop there.
+                    float back = world.HoldBackAt(lane);
+                    if (back > 0f && d - back > 0f && Speed * Speed <= 2f * ComfortBraking * (d - back)) d -= back;
                     if (d > 0f && Speed * Speed <= 2f * limit * d) Consider(d + StandingGap - 0.7f, 0f, Obstacle.StopLine);
                 }
             }
