@@ -155,7 +155,7 @@ public sealed partial class TrafficDriver
     }
 
     /// <summary>Room a car keeps between its side and the player's vehicle as it passes it, metres.</summary>
-    private const float SideRoom = 0.15f;
+    private const float SideRoom = 0.3f;
 
     /// <summary>Cars on these lanes were seen along the route already.</summary>
     private bool OnRoute(int lane)
@@ -182,12 +182,12 @@ public sealed partial class TrafficDriver
         if (_box != null && d.X * fwd.X + d.Z * fwd.Z > 0f)
         {
             var own = _box.WorldBox;
-            // Beside it, a car squeezes past the player's vehicle a hand's breadth away, as town drivers do; ahead it keeps its distance.
+            // Beside it, a car squeezes past the player's vehicle with a little room, as town drivers do; ahead it keeps its distance.
             own.Half += new Vector3(SideRoom, 0f, 0.35f);
             if (Obb.Intersect(in own, in box, out _, out _)) return true;
         }
         if (InCorridor(in box, Object.Position, fwd, right, Front + 2f, out gap)) return true;
-        float margin = HalfWidth + 0.3f;
+        float margin = HalfWidth + 0.4f;
         for (float s = 0f; s <= length; s += 1f)
         {
             _route.Sample(Distance + Front + s, out var p, out _);
