@@ -15,6 +15,7 @@ public sealed class PopulationWorld
     private readonly List<TrafficDriver>[] _onLane;
     private readonly int[] _laneSignal;
     private readonly int[] _claims;
+    private readonly Vector3[] _stopPoint, _stopHeading;
     private readonly List<TrafficDriver> _drivers = new();
     private SceneObject? _player;
     private BoxCollider? _playerBox;
@@ -27,8 +28,19 @@ public sealed class PopulationWorld
         Signals = signals ?? new TrafficSignals();
         _onLane = new List<TrafficDriver>[lanes.Count];
         _laneSignal = new int[lanes.Count];
+        _stopPoint = new Vector3[lanes.Count];
+        _stopHeading = new Vector3[lanes.Count];
         for (int i = 0; i < lanes.Count; i++)
         {
+            if (lanes.HasStopLine(i))
+            {
+                var line = lanes.Line(i);
+                float at = lanes.StopLine(i);
+                _stopPoint[i] = line.PointAt(at);
+                var h = line.PointAt(at) - line.PointAt(MathF.Max(0f, at - 1f));
+                h.Y = 0f;
+                _stopHeading[i] = h.LengthSquared() > 1e-6f ? Vector3.Normalize(h) : Vector3.UnitZ;
+            }
             // Room for a queue at a red light from the start: a list that grows mid-play allocates.
             _onLane[i] = new List<TrafficDriver>(12);
             _laneSignal[i] = lanes.HasStopLine(i) ? Signals.IndexOf(lanes.Signal(i)!) : -1;
@@ -89,6 +101,28 @@ public sealed class PopulationWorld
         velocity = _playerBox.AttachedRigidbody?.Velocity ?? Vector3.Zero;
         return true;
     }
+
+    /// <summary>
+    /// Metres before a lane's stop line that its cars stop while the player's vehicle is near the
+    /// line (within <see cref="HoldBackWithin"/>): a long vehicle turning into the street swings its
+    /// front out over the lane cars wait in, so they leave it the room. 0 otherwise, and for the lane
+    /// the vehicle itself comes up behind them: there it turns from behind the queue.
+    /// </summary>
+    public float HoldBackAt(int lane)
+    {
+        if (!Lanes.HasStopLine(lane) || !PlayerBox(out var box, out _)) return 0f;
+        var d = box.Center - _stopPoint[lane];
+        d.Y = 0f;
+        if (d.LengthSquared() >= HoldBackWithin * HoldBackWithin) return 0f;
+        var h = _stopHeading[lane];
+        float along = Vector3.Dot(d, h);
+        float across = MathF.Abs(d.X * h.Z - d.Z * h.X);
+        return along < 0f && across < SameLane ? 0f : HoldBack;
+    }
+
+    private const float SameLane = 2.5f;
+
+    public const float HoldBack = 9f, HoldBackWithin = 60f;
 
     internal static BoxCollider? SolidBox(SceneObject o)
     {

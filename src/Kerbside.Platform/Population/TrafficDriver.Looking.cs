@@ -85,6 +85,9 @@ public sealed partial class TrafficDriver
                 {
                     float d = start + lanes.StopLine(lane) - Distance - Front;
                     float limit = state == SignalState.Amber ? ComfortBraking : FirmBraking;
+                    // Further back while the player's vehicle is about, if there is still room to stop there.
+                    float back = world.HoldBackAt(lane);
+                    if (back > 0f && d - back > 0f && Speed * Speed <= 2f * ComfortBraking * (d - back)) d -= back;
                     if (d > 0f && Speed * Speed <= 2f * limit * d) Consider(d + StandingGap - 0.7f, 0f, Obstacle.StopLine);
                 }
             }
@@ -151,6 +154,9 @@ public sealed partial class TrafficDriver
         }
     }
 
+    /// <summary>Room a car keeps between its side and the player's vehicle as it passes it, metres.</summary>
+    private const float SideRoom = 0.3f;
+
     /// <summary>Cars on these lanes were seen along the route already.</summary>
     private bool OnRoute(int lane)
     {
@@ -176,11 +182,12 @@ public sealed partial class TrafficDriver
         if (_box != null && d.X * fwd.X + d.Z * fwd.Z > 0f)
         {
             var own = _box.WorldBox;
-            own.Half += new Vector3(0.35f, 0f, 0.35f);
+            // Beside it, a car squeezes past the player's vehicle with a little room, as town drivers do; ahead it keeps its distance.
+            own.Half += new Vector3(SideRoom, 0f, 0.35f);
             if (Obb.Intersect(in own, in box, out _, out _)) return true;
         }
         if (InCorridor(in box, Object.Position, fwd, right, Front + 2f, out gap)) return true;
-        float margin = HalfWidth + 0.5f;
+        float margin = HalfWidth + 0.4f;
         for (float s = 0f; s <= length; s += 1f)
         {
             _route.Sample(Distance + Front + s, out var p, out _);

@@ -191,6 +191,71 @@ public sealed class TrafficDriverTests
         Assert.True(maxJump < TrafficDriver.MaxAcceleration * 0.02f * 2f, $"speed jumped by {maxJump:F3} m/s in a step");
     }
 
+    public static TheoryData<float, bool> PlayerBeside => new()
+    {
+        // Room between the car's side and the player's vehicle standing beside its lane, and whether the car waits.
+        { 0.45f, false },
+        { 0.05f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerBeside))]
+    public void A_car_squeezes_past_the_players_vehicle_beside_its_lane_but_not_one_it_would_touch(float room, bool waits)
+    {
+        var world = new PopulationWorld(Layouts.Straight(stopLine: null));
+        TrafficDriver? car = null;
+        using var f = new StreetFixture(world, (_, scene) =>
+        {
+            var bus = VehicleRig.Build(scene, "Bus", withController: false);
+            // Facing the other way, as a vehicle drifted over the centre line of a two-way street.
+            bus.Position = new Vector3(StreetFixture.CarSpec.BodySize.X * 0.5f + room + 1.25f, 0f, 150f);
+            bus.EulerAngles = new Vector3(0f, 180f, 0f);
+            bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+            world.Player = bus;
+            car = StreetFixture.Car(scene, world, 0, 120f, 20f * Kmh);
+        });
+        f.Seconds(20f);
+        float front = car!.Distance + car.Front;
+        if (waits)
+        {
+            Assert.InRange(front, 130f, 145f);
+            Assert.Equal(Obstacle.Player, car.Blocker);
+        }
+        else Assert.True(car.Lane == 1 || front > 170f, $"the car stood at {front:F1} m, held by {car.Blocker}");
+    }
+
+    public static TheoryData<float, float, float, float> PlayerNearTheLine => new()
+    {
+        // Where the player's vehicle stands (across, along the lane), where the car starts, and where its front stops.
+        // Beside the junction, where a long vehicle turning into the street swings over the waiting lane: well back.
+        { 8f, 215f, 120f, 200f - PopulationWorld.HoldBack },
+        // Far off: at the line.
+        { 8f, 260f, 120f, 200f },
+        // Behind the car in its own lane, waiting to turn from behind the queue: at the line.
+        { 0f, 170f, 182f, 200f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerNearTheLine))]
+    public void A_car_waits_short_of_its_line_while_the_players_vehicle_is_near_it(float across, float along, float carFrom, float stopsAt)
+    {
+        var world = new PopulationWorld(Layouts.Straight(stopLine: 200f));
+        world.Signals.Report("J", SignalState.Red);
+        TrafficDriver? car = null;
+        using var f = new StreetFixture(world, (_, scene) =>
+        {
+            var bus = VehicleRig.Build(scene, "Bus", withController: false);
+            bus.Position = new Vector3(across, 0f, along);
+            bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+            world.Player = bus;
+            car = StreetFixture.Car(scene, world, 0, carFrom, 30f * Kmh);
+        });
+        f.Seconds(30f);
+        float front = car!.Distance + car.Front;
+        Assert.InRange(front, stopsAt - 2.5f, stopsAt);
+        Assert.Equal(Obstacle.StopLine, car.Blocker);
+    }
+
     [Fact]
     public void A_car_stops_for_the_players_vehicle_standing_in_its_lane()
     {

@@ -156,11 +156,31 @@ public class TurnSweepTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_left_turn_from_the_kerb_side_of_the_lane_begun_as_much_later_keeps_off_the_kerb(int number)
+    {
+        // A bus just out of a stop comes up 1.9 m nearer the kerb than the lane's middle. Turning where it
+        // would from the middle, its rear wheels cut over the start of the corner; "now" comes that much
+        // later for it, which takes it round.
+        var sweep = Shared.Value;
+        var plan = ShippedLevels.Level(number);
+        var faults = new List<string>();
+        foreach (var turn in Turns(plan, sweep.Map).Where(t => t.In.TurnInto(t.Out) == TurnKind.Left))
+            foreach (float kmh in new[] { 10f, 15f })
+                if (Drive(sweep, turn, sweep.Radius(kmh), [], early: -KerbSide, inward: KerbSide) is string fault) faults.Add($"{turn} at {kmh} km/h: {fault}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>How far nearer the kerb than its lane's middle a bus leaves a stop, metres.</summary>
+    private const float KerbSide = 1.9f;
+
     /// <summary>
     /// Drives the turn with the rear axle on a circle of <paramref name="radius"/>; the first fault met, or
-    /// null. A turn begun <paramref name="early"/> is judged only against solids, until just after the circle.
+    /// null. A turn begun <paramref name="early"/> is judged only against solids, until just after the circle;
+    /// one driven <paramref name="inward"/> metres nearer the corner is that much nearer it all the way.
     /// </summary>
-    private static string? Drive(Sweep s, Turn t, float radius, List<Vector2> posts, float early = 0f)
+    private static string? Drive(Sweep s, Turn t, float radius, List<Vector2> posts, float early = 0f, float inward = 0f)
     {
         var g = s.Map.Grid;
         var a = Flat(t.In.Direction);
@@ -192,6 +212,7 @@ public class TurnSweepTests
             }
             var side = Flat(Sides.LeftOf(new Vector3(heading.X, 0f, heading.Y)));
             rear -= a * early;
+            rear += na * inward;
             var root = rear - heading * s.RearZ;
 
             foreach (var w in early > 0f ? [] : s.Wheels)

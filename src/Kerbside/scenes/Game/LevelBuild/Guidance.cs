@@ -151,7 +151,7 @@ public sealed class Guidance : Script
         float toTurn = way.ToTurn;
         int from = turn?.From.Id ?? -1, onto = turn?.Onto.Id ?? -1;
         bool sameTurn = turn != null && current == _shownGuide && from == _shownFrom && onto == _shownOnto;
-        float nowAt = turn is RouteTurn n ? NowBefore(n, _speed) : 0f;
+        float nowAt = turn is RouteTurn n ? NowBefore(n, _speed, TowardsCorner(n)) : 0f;
         // Once said, "now" holds for that turn: a driver who brakes as the bus turns is not told to wait.
         bool now = turn != null && (toTurn <= nowAt || (sameTurn && _shownNow));
         // The countdown runs to "now", and never back up when the bus slows and "now" moves nearer.
@@ -185,9 +185,11 @@ public sealed class Guidance : Script
 
     /// <summary>
     /// Metres before <paramref name="turn"/>'s stop line at which the bus's middle hears "now", coming
-    /// up its lane at <paramref name="speed"/> m/s (see <see cref="LeadSeconds"/>).
+    /// up its lane at <paramref name="speed"/> m/s (see <see cref="LeadSeconds"/>), <paramref name="towardsCorner"/>
+    /// metres off the lane's middle towards the kerb it turns round (a bus just out of a stop): so much
+    /// nearer the corner, it turns that much later, or its rear wheels cut over the start of the kerb.
     /// </summary>
-    public float NowBefore(RouteTurn turn, float speed)
+    public float NowBefore(RouteTurn turn, float speed, float towardsCorner = 0f)
     {
         var a = turn.From.Direction;
         a.Y = 0f;
@@ -197,7 +199,17 @@ public sealed class Guidance : Script
         float radius = Wheelbase / MathF.Tan(LockAt(speed) * MathF.PI / 180f);
         // The bus's middle when its rear axle meets the circle, before the stop line.
         float start = radius - depth + BusDims.RearAxle;
-        return start + MathF.Max(MinLead, speed * LeadSeconds);
+        return start + MathF.Max(MinLead, speed * LeadSeconds) - MathF.Max(0f, towardsCorner);
+    }
+
+    /// <summary>How far the bus is off the middle of the turn's lane towards the corner it turns round; 0 for a turn across the road.</summary>
+    private float TowardsCorner(RouteTurn turn)
+    {
+        // Traffic keeps left, so only a left turn goes round the kerb beside the bus.
+        if (turn.Kind != TurnKind.Left) return 0f;
+        var d = turn.From.Direction;
+        d.Y = 0f;
+        return Vector3.Dot(Bus.Position - turn.From.End, Vector3.Normalize(Sides.LeftOf(d)));
     }
 
     private const float Wheelbase = BusDims.FrontAxle - BusDims.RearAxle;
