@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
@@ -32,7 +33,7 @@ public sealed class Guidance : Script
     /// up than for one at 25 km/h. Too early, the tail cuts over the corner's pavement; too late,
     /// the bus swings wide or, turning across, its side sweeps a car waiting beside it.
     /// </summary>
-    public const float LeadSeconds = 1.2f;
+    public const float LeadSeconds = 1.3f;
     /// <summary>However slowly the bus comes up, "now" comes at least this many metres before that point.</summary>
     public const float MinLead = 2f;
     /// <summary>The bus's front is this far ahead of its position, the middle of its body.</summary>
@@ -107,6 +108,20 @@ public sealed class Guidance : Script
             _maxSteer = c.MaxSteerAngle;
             _grip = c.MaxLateralAcceleration;
         }
+        // The wheels the bus really turns on, which sit a little apart from the drawn ones.
+        var wheels = new List<WheelCollider>();
+        Bus.GetComponentsInChildren(wheels);
+        if (wheels.Count < 2) return;
+        float front = float.MinValue, rear = float.MaxValue;
+        foreach (var w in wheels)
+        {
+            float z = Bus.InverseTransformPoint(w.Object.Position).Z;
+            front = MathF.Max(front, z);
+            rear = MathF.Min(rear, z);
+        }
+        if (front - rear < 0.5f) return;
+        _rearAxle = rear;
+        _wheelbase = front - rear;
     }
 
     public override void LateUpdate()
@@ -196,9 +211,9 @@ public sealed class Guidance : Script
         a = Vector3.Normalize(a);
         // How far past the stop line the middles of the two lanes cross.
         float depth = Vector3.Dot(turn.Onto.Start - turn.From.End, a);
-        float radius = Wheelbase / MathF.Tan(LockAt(speed) * MathF.PI / 180f);
+        float radius = _wheelbase / MathF.Tan(LockAt(speed) * MathF.PI / 180f);
         // The bus's middle when its rear axle meets the circle, before the stop line.
-        float start = radius - depth + BusDims.RearAxle;
+        float start = radius - depth + _rearAxle;
         return start + MathF.Max(MinLead, speed * LeadSeconds) - MathF.Max(0f, towardsCorner);
     }
 
@@ -212,14 +227,14 @@ public sealed class Guidance : Script
         return Vector3.Dot(Bus.Position - turn.From.End, Vector3.Normalize(Sides.LeftOf(d)));
     }
 
-    private const float Wheelbase = BusDims.FrontAxle - BusDims.RearAxle;
+    private float _wheelbase = BusDims.FrontAxle - BusDims.RearAxle, _rearAxle = BusDims.RearAxle;
     private readonly KeySteering _keys = new();
 
     /// <summary>Degrees of lock a driver on the keys has at <paramref name="speed"/>: the keys' own share, and no more than grip allows.</summary>
     private float LockAt(float speed)
     {
         float lockDeg = _maxSteer * _keys.LockAt(speed);
-        if (speed > 0.5f) lockDeg = MathF.Min(lockDeg, MathF.Atan(Wheelbase * _grip / (speed * speed)) * 180f / MathF.PI);
+        if (speed > 0.5f) lockDeg = MathF.Min(lockDeg, MathF.Atan(_wheelbase * _grip / (speed * speed)) * 180f / MathF.PI);
         return lockDeg;
     }
 
