@@ -122,7 +122,7 @@ public sealed class PopulationWorld
 
     private const float SameLane = 2.5f;
 
-    public const float HoldBack = 9f, HoldBackWithin = 60f;
+    public const float HoldBack = 9f, HoldBackWithin = 100f;
 
     internal static BoxCollider? SolidBox(SceneObject o)
     {
