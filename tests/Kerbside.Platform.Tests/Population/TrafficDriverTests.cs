@@ -230,7 +230,7 @@ public sealed class TrafficDriverTests
         // Beside the junction, where a long vehicle turning into the street swings over the waiting lane: well back.
         { 8f, 215f, 120f, 200f - PopulationWorld.HoldBack },
         // Far off: at the line.
-        { 8f, 260f, 120f, 200f },
+        { 8f, 200f + PopulationWorld.HoldBackWithin + 20f, 120f, 200f },
         // Behind the car in its own lane, waiting to turn from behind the queue: at the line.
         { 0f, 170f, 182f, 200f },
     };
