@@ -6,14 +6,21 @@ namespace Kerbside.Platform.Scenes;
 /// </summary>
 public static class Guard
 {
+    // Each thread's own: a run (a game, or a test beside others) points them at its log without
+    // reaching into another's. Unset, they are the terminal.
+    [ThreadStatic] private static TextWriter? t_output, t_terminal;
+    [ThreadStatic] private static string? t_prefix, t_terminalPrefix;
+
     /// <summary>Where diagnostic lines go; the application may point it at a log file, tests swap it to read them.</summary>
+    public static TextWriter Output { get => t_output ?? Console; set => t_output = value; }
+
     // The engine layer's one way to the terminal: every diagnostic line goes through Output or Terminal.
 #pragma warning disable RS0030
-    public static TextWriter Output { get; set; } = Console.Error;
+    private static TextWriter Console => System.Console.Error;
 #pragma warning restore RS0030
 
     /// <summary>Put before every line, so that a line on a shared stream says whose it is.</summary>
-    public static string Prefix { get; set; } = "";
+    public static string Prefix { get => t_prefix ?? ""; set => t_prefix = value; }
 
     public static void Run<T>(T target, Action<T> action, string what)
     {
@@ -40,12 +47,10 @@ public static class Guard
     }
 
     /// <summary>Where a line the person at the terminal must see goes as well (an output they asked for stopped).</summary>
-#pragma warning disable RS0030
-    public static TextWriter Terminal { get; set; } = Console.Error;
-#pragma warning restore RS0030
+    public static TextWriter Terminal { get => t_terminal ?? Console; set => t_terminal = value; }
 
     /// <summary>Put before a line on the terminal.</summary>
-    public static string TerminalPrefix { get; set; } = "";
+    public static string TerminalPrefix { get => t_terminalPrefix ?? ""; set => t_terminalPrefix = value; }
 
     /// <summary>One line in the diagnostic output and on the terminal.</summary>
     public static void Warn(string message)
