@@ -23,10 +23,10 @@ static class Probe
         var wheels = new List<WheelCollider>();
         bus.GetComponentsInChildren(wheels);
         foreach (var w in wheels) Console.WriteLine($"  wheel {w.Object.Name} grounded {w.IsGrounded}");
-        foreach (var c in GamePlayScene.Traffic!.Cars.Cars)
+        foreach (var c in Kerbside.GameSession.Of(engine).Traffic!.Cars.Cars)
             if (Vector3.Distance(c.Object.Position, bus.Position) < 20f)
                 Console.WriteLine($"  car {c.Object.Position} fwd {c.Object.Forward} lane {c.Lane} speed {c.Speed:F1} {c.Blocker} still {c.StillFor:F0} kinematic {c.Body!.IsKinematic}");
-        foreach (var w in GamePlayScene.Traffic!.People.Pedestrians)
+        foreach (var w in Kerbside.GameSession.Of(engine).Traffic!.People.Pedestrians)
             if (Vector3.Distance(w.Object.Position, bus.Position) < 15f)
                 Console.WriteLine($"  walker {w.Object.Position} path {w.Path} waiting {w.Waiting} spent {w.Spent}");
         var hits = new List<Collider>();
