@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Autoplay;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -109,19 +110,12 @@ public sealed class Guidance : Script
             _grip = c.MaxLateralAcceleration;
         }
         // The wheels the bus really turns on, which sit a little apart from the drawn ones.
-        var wheels = new List<WheelCollider>();
-        Bus.GetComponentsInChildren(wheels);
-        if (wheels.Count < 2) return;
-        float front = float.MinValue, rear = float.MaxValue;
-        foreach (var w in wheels)
+        if (Bus.GetComponent<Rigidbody>() is { } body)
         {
-            float z = Bus.InverseTransformPoint(w.Object.Position).Z;
-            front = MathF.Max(front, z);
-            rear = MathF.Min(rear, z);
+            var measures = BusMeasures.Of(Bus, body);
+            _rearAxle = measures.RearAxleZ;
+            _wheelbase = measures.Wheelbase;
         }
-        if (front - rear < 0.5f) return;
-        _rearAxle = rear;
-        _wheelbase = front - rear;
     }
 
     public override void LateUpdate()
@@ -231,12 +225,7 @@ public sealed class Guidance : Script
     private readonly KeySteering _keys = new();
 
     /// <summary>Degrees of lock a driver on the keys has at <paramref name="speed"/>: the keys' own share, and no more than grip allows.</summary>
-    private float LockAt(float speed)
-    {
-        float lockDeg = _maxSteer * _keys.LockAt(speed);
-        if (speed > 0.5f) lockDeg = MathF.Min(lockDeg, MathF.Atan(_wheelbase * _grip / (speed * speed)) * 180f / MathF.PI);
-        return lockDeg;
-    }
+    private float LockAt(float speed) => Pursuit.LockAt(speed, _maxSteer * _keys.LockAt(speed), _wheelbase, _grip);
 
     /// <summary>
     /// The distance as the banner shows it: to ten metres, and the last stretch to a turn in fives
