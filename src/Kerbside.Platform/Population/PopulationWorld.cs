@@ -34,10 +34,8 @@ public sealed class PopulationWorld
         {
             if (lanes.HasStopLine(i))
             {
-                var line = lanes.Line(i);
-                float at = lanes.StopLine(i);
-                _stopPoint[i] = line.PointAt(at);
-                var h = line.PointAt(at) - line.PointAt(MathF.Max(0f, at - 1f));
+                // The lane's own direction at the line, which is often its very first point.
+                lanes.Sample(i, lanes.StopLine(i), out _stopPoint[i], out var h);
                 h.Y = 0f;
                 _stopHeading[i] = h.LengthSquared() > 1e-6f ? Vector3.Normalize(h) : Vector3.UnitZ;
             }

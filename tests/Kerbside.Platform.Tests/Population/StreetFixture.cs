@@ -106,6 +106,21 @@ internal static class Layouts
     }
 
     /// <summary>
+    /// A lane south along x = 0 (lane 0, from z = 400 to 200) into a lane whose stop line is at its very
+    /// start (lane 1, signal "J"), as the city's lanes meet a junction, looping back by lane 2.
+    /// </summary>
+    public static LaneNetwork SouthIntoLine()
+    {
+        var lanes = new[]
+        {
+            new LaneSegment(new[] { new Vector3(0, 0, 400), new Vector3(0, 0, 200) }, new[] { 1 }),
+            new LaneSegment(new[] { new Vector3(0, 0, 200), new Vector3(0, 0, 0) }, new[] { 2 }) { StopLine = 0f, Signal = "J" },
+            new LaneSegment(new[] { new Vector3(0, 0, 0), new Vector3(60, 0, -60), new Vector3(120, 0, 0), new Vector3(120, 0, 400), new Vector3(60, 0, 460), new Vector3(0, 0, 400) }, new[] { 0 }),
+        };
+        return new LaneNetwork(lanes);
+    }
+
+    /// <summary>
     /// Pavements either side of the straight lane and a 14 m crossing over it at 200 m (a wide road, so
     /// that a car arrives while a walker is still on it): path 0 runs along the kerb side (+X) up to
     /// the crossing, path 1 is the crossing, path 2 runs on north along the far side.

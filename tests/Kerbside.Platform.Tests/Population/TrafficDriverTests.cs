@@ -191,6 +191,32 @@ public sealed class TrafficDriverTests
         Assert.True(maxJump < TrafficDriver.MaxAcceleration * 0.02f * 2f, $"speed jumped by {maxJump:F3} m/s in a step");
     }
 
+    [Theory]
+    [InlineData(0f, 270f, 200f)]
+    [InlineData(8f, 185f, 200f + PopulationWorld.HoldBack)]
+    public void A_car_heading_south_to_a_line_at_its_lanes_start_holds_back_only_for_a_vehicle_not_behind_it(float across, float along, float stopsAt)
+    {
+        // The city's stop lines stand at the very start of a junction's entry lane; heading south, the
+        // vehicle behind the queue is the one at a greater z.
+        var world = new PopulationWorld(Layouts.SouthIntoLine());
+        world.Signals.Report("J", SignalState.Red);
+        TrafficDriver? car = null;
+        using var f = new StreetFixture(world, (_, scene) =>
+        {
+            var bus = VehicleRig.Build(scene, "Bus", withController: false);
+            bus.Position = new Vector3(across, 0f, along);
+            bus.EulerAngles = new Vector3(0f, 180f, 0f);
+            bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+            world.Player = bus;
+            car = StreetFixture.Car(scene, world, 0, 150f, 30f * Kmh);
+        });
+        f.Seconds(30f);
+        Assert.Equal(0, car!.Lane);
+        float front = car.Object.Position.Z - car.Front;
+        Assert.InRange(front, stopsAt, stopsAt + 2.5f);
+        Assert.Equal(Obstacle.StopLine, car.Blocker);
+    }
+
     public static TheoryData<float, bool> PlayerBeside => new()
     {
         // Room between the car's side and the player's vehicle standing beside its lane, and whether the car waits.
